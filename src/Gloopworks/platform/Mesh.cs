@@ -1,0 +1,238 @@
+namespace Gloopworks.Platform;
+
+/// <summary>
+/// Triangle mesh data. Setters copy into buffers the mesh owns and reuse them while
+/// the length stays the same, so updating a mesh every frame allocates nothing.
+/// Each kind of data carries a version so a renderer uploads only what changed.
+/// </summary>
+public sealed class Mesh : Object
+{
+    /// <summary>Vertex indices are 16-bit on the GPU path.</summary>
+    public const int MaxVertices = 65535;
+
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
+    private Vector4[] _tangents = Array.Empty<Vector4>();
+    private int[] _triangles = Array.Empty<int>();
+    private int _vertexCount;
+    private int _indexCount;
+    private Bounds _bounds;
+
+    public Mesh() { name = "Mesh"; }
+
+    public int VerticesVersion { get; private set; }
+    public int NormalsVersion { get; private set; }
+    public int UvVersion { get; private set; }
+    public int ColorsVersion { get; private set; }
+    public int TangentsVersion { get; private set; }
+    public int TrianglesVersion { get; private set; }
+
+    /// <summary>Hint that the mesh changes every frame.</summary>
+    public bool IsDynamic { get; private set; }
+
+    /// <summary>Loaded from the resources: shared, so holders copy it before changing it.</summary>
+    public bool IsAsset { get; internal set; }
+
+    public void MarkDynamic() => IsDynamic = true;
+
+    public int vertexCount => _vertexCount;
+    public int indexCount => _indexCount;
+    public Bounds bounds { get => _bounds; set => _bounds = value; }
+
+    /// <summary>Copies (allocates). Hot paths use <see cref="GetVerticesSpan"/> or <see cref="SetVertices(ReadOnlySpan{Vector3})"/>.</summary>
+    public Vector3[] vertices { get => GetVerticesSpan().ToArray(); set => SetVertices(value); }
+    public Vector3[] normals { get => _normals.AsSpan(0, Math.Min(_normals.Length, _vertexCount)).ToArray(); set => SetNormals(value); }
+    public Vector2[] uv { get => _uv.AsSpan(0, Math.Min(_uv.Length, _vertexCount)).ToArray(); set => SetUVs(value); }
+    public Color[] colors { get => _colors.AsSpan(0, Math.Min(_colors.Length, _vertexCount)).ToArray(); set => SetColors(value); }
+    public Vector4[] tangents { get => _tangents.AsSpan(0, Math.Min(_tangents.Length, _vertexCount)).ToArray(); set => SetTangents(value); }
+    public int[] triangles { get => GetTrianglesSpan().ToArray(); set => SetTriangles(value); }
+
+    public ReadOnlySpan<Vector3> GetVerticesSpan() => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<Vector3> GetNormalsSpan() => _normals.Length >= _vertexCount ? _normals.AsSpan(0, _vertexCount) : ReadOnlySpan<Vector3>.Empty;
+    public ReadOnlySpan<Vector2> GetUVsSpan() => _uv.Length >= _vertexCount ? _uv.AsSpan(0, _vertexCount) : ReadOnlySpan<Vector2>.Empty;
+    public ReadOnlySpan<Color> GetColorsSpan() => _colors.Length >= _vertexCount ? _colors.AsSpan(0, _vertexCount) : ReadOnlySpan<Color>.Empty;
+    public ReadOnlySpan<Vector4> GetTangentsSpan() => _tangents.Length >= _vertexCount ? _tangents.AsSpan(0, _vertexCount) : ReadOnlySpan<Vector4>.Empty;
+    public ReadOnlySpan<int> GetTrianglesSpan() => _triangles.AsSpan(0, _indexCount);
+
+    public bool HasNormals => _normals.Length >= _vertexCount && _vertexCount > 0;
+    public bool HasUVs => _uv.Length >= _vertexCount && _vertexCount > 0;
+    public bool HasColors => _colors.Length >= _vertexCount && _vertexCount > 0;
+    public bool HasTangents => _tangents.Length >= _vertexCount && _vertexCount > 0;
+
+    public void SetVertices(ReadOnlySpan<Vector3> src)
+    {
+        if (src.Length > MaxVertices)
+            throw new ArgumentException($"mesh '{name}' would have {src.Length} vertices; at most {MaxVertices} are supported (split it into several meshes)");
+        if (_vertices.Length != src.Length) _vertices = new Vector3[src.Length];
+        src.CopyTo(_vertices);
+        _vertexCount = src.Length;
+        VerticesVersion++;
+    }
+
+    public void SetVertices(Vector3[] src) => SetVertices((ReadOnlySpan<Vector3>)src);
+
+    public void SetNormals(ReadOnlySpan<Vector3> src)
+    {
+        Ensure(ref _normals, src.Length);
+        src.CopyTo(_normals);
+        NormalsVersion++;
+    }
+
+    public void SetUVs(ReadOnlySpan<Vector2> src)
+    {
+        Ensure(ref _uv, src.Length);
+        src.CopyTo(_uv);
+        UvVersion++;
+    }
+
+    public void SetColors(ReadOnlySpan<Color> src)
+    {
+        Ensure(ref _colors, src.Length);
+        src.CopyTo(_colors);
+        ColorsVersion++;
+    }
+
+    public void SetTangents(ReadOnlySpan<Vector4> src)
+    {
+        Ensure(ref _tangents, src.Length);
+        src.CopyTo(_tangents);
+        TangentsVersion++;
+    }
+
+    public void SetTriangles(ReadOnlySpan<int> src)
+    {
+        for (int i = 0; i < src.Length; i++)
+            if ((uint)src[i] >= (uint)_vertexCount)
+                throw new ArgumentException($"mesh '{name}': triangle index {src[i]} is out of range (vertex count {_vertexCount})");
+        Ensure(ref _triangles, src.Length);
+        src.CopyTo(_triangles);
+        _indexCount = src.Length;
+        TrianglesVersion++;
+    }
+
+    public void SetVertices(Vector3[] src, int count) => SetVertices(src.AsSpan(0, count));
+    public void SetNormals(Vector3[] src) => SetNormals((ReadOnlySpan<Vector3>)src);
+    public void SetUVs(Vector2[] src) => SetUVs((ReadOnlySpan<Vector2>)src);
+    public void SetColors(Color[] src) => SetColors((ReadOnlySpan<Color>)src);
+    public void SetTangents(Vector4[] src) => SetTangents((ReadOnlySpan<Vector4>)src);
+    public void SetTriangles(int[] src) => SetTriangles((ReadOnlySpan<int>)src);
+
+    private static void Ensure<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length != length) buffer = new T[length];
+    }
+
+    public void Clear()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        _vertices = Array.Empty<Vector3>();
+        _normals = Array.Empty<Vector3>();
+        _uv = Array.Empty<Vector2>();
+        _colors = Array.Empty<Color>();
+        _tangents = Array.Empty<Vector4>();
+        _triangles = Array.Empty<int>();
+        _bounds = default;
+        VerticesVersion++; NormalsVersion++; UvVersion++; ColorsVersion++; TangentsVersion++; TrianglesVersion++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertexCount == 0)
+        {
+            _bounds = default;
+            return;
+        }
+        var mn = _vertices[0];
+        var mx = mn;
+        for (int i = 1; i < _vertexCount; i++)
+        {
+            mn = Vector3.Min(mn, _vertices[i]);
+            mx = Vector3.Max(mx, _vertices[i]);
+        }
+        _bounds = new Bounds((mn + mx) * 0.5f, mx - mn);
+    }
+
+    /// <summary>
+    /// Area-weighted vertex normals; a triangle (a, b, c) faces along cross(b − a, c − a).
+    /// Reuses the normal buffer, so it allocates nothing once the mesh has normals.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        Ensure(ref _normals, _vertexCount);
+        var n = _normals.AsSpan(0, _vertexCount);
+        n.Clear();
+        var v = _vertices;
+        var t = _triangles;
+        for (int i = 0; i + 2 < _indexCount; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 1e-12f ? n[i] / len : Vector3.Zero;
+        }
+        NormalsVersion++;
+    }
+
+    /// <summary>A deep copy (what a holder hands out when its shared mesh is asked for to change it).</summary>
+    public Mesh Copy()
+    {
+        var m = new Mesh { name = name + " (Instance)" };
+        m.SetVertices(GetVerticesSpan());
+        if (HasNormals) m.SetNormals(GetNormalsSpan());
+        if (HasUVs) m.SetUVs(GetUVsSpan());
+        if (HasColors) m.SetColors(GetColorsSpan());
+        if (HasTangents) m.SetTangents(GetTangentsSpan());
+        m.SetTriangles(GetTrianglesSpan());
+        m._bounds = _bounds;
+        m.IsDynamic = IsDynamic;
+        return m;
+    }
+}
+
+/// <summary>Hands a mesh to the renderer on the same object.</summary>
+public sealed class MeshFilter : Component
+{
+    private Mesh? _mesh;
+    private bool _ownsMesh;
+
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _ownsMesh = false;
+        }
+    }
+
+    /// <summary>This object's own mesh: a shared one is copied the first time it is asked for.</summary>
+    public Mesh? mesh
+    {
+        get
+        {
+            if (_mesh is not null && !_ownsMesh) _mesh = _mesh.Copy();
+            _ownsMesh = true;
+            return _mesh;
+        }
+        set
+        {
+            _mesh = value;
+            _ownsMesh = true;
+        }
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        // A copied object shares the source's mesh until it asks for its own.
+        _ownsMesh = false;
+    }
+}
