@@ -229,7 +229,7 @@ public static class SlimeMeshes
     {
         float ang = MathF.Atan2(d.Y, d.X) - MathF.PI / 2;
         float c = MathF.Cos(5 * ang);
-        float r = 1.05f + 0.32f * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.8f);
+        float r = 1.08f + 0.3f * c + 0.04f * MathF.Cos(10 * ang);
         return new Vector3(d.X * r, d.Y * r, d.Z * 0.6f);
     }
 }

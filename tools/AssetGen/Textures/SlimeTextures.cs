@@ -543,7 +543,7 @@ public static class SlimeTextures
         s.Fill((u, v) =>
         {
             float w = n.Fbm(u, v, 2, 5);
-            float t = 0.5f * (u + v) + 0.1f * MathF.Sin(Tau * (u - v)) + 0.7f * w;
+            float t = (u + v) + 0.1f * MathF.Sin(Tau * (u - v)) + 0.7f * w;
             var c = Col.Cycle(t, Col.Hex("FFB8E1"), Col.Hex("D7B8FF"), Col.Hex("A8E9FF"), Col.Hex("B8FFD9"), Col.Hex("FFF3B0"));
             return (c, 0.3f * w);
         });
@@ -657,7 +657,8 @@ public static class SlimeTextures
         var n = s.Noise;
         s.Fill((u, v) =>
         {
-            float X = MathF.Sin(Tau * u), Y = MathF.Sin(Tau * v);
+            // Centres of the swirls sit inside the tile, away from its edges.
+            float X = MathF.Sin(Tau * (u + 0.125f)), Y = MathF.Sin(Tau * (v + 0.125f));
             float ang = MathF.Atan2(Y, X) / Tau;
             float r = MathF.Sqrt(X * X + Y * Y);
             float w = n.Fbm(u, v, 3, 4);
@@ -745,11 +746,13 @@ public static class SlimeTextures
         Glitter(s, 1800, r => r.NextF() < 0.5f ? Col.Hex("FFE3F2") : Col.Hex("FFD1E8"), 0.9f, 2.0f, 2.5f);
         var rng = new Rng(s.Rng.NextULong());
         var pts = Scatter(rng, 30, 6, 10, 20, 512, 4000);
+        var rots = pts.Select(_ => rng.RangeF(-30, 30)).ToArray();
         s.Draw(c =>
         {
-            foreach (var p in pts)
+            for (int i = 0; i < pts.Count; i++)
             {
-                using var path = Heart(p.x, p.y, p.r, rng.RangeF(-30, 30));
+                var p = pts[i];
+                using var path = Heart(p.x, p.y, p.r, rots[i]);
                 using var f = Fill(Col.Hex("FFFFFF"));
                 c.DrawPath(path, f);
             }
