@@ -94,7 +94,9 @@ public static class Skin
         Shadow(c, dp, 10, 10, 0.2f);
         using (var df = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 360), [C("FF9BD0"), C("FF7EB9")], SKShaderTileMode.Clamp) })
             c.DrawPath(dp, df);
-        using (var hl = Stroke(WithAlpha(SKColors.White, 0.5f), 8)) c.DrawLine(40, 60, w - 40, 60, hl);
+        // Glossy streaks on the drips.
+        using (var hl = Fill(WithAlpha(SKColors.White, 0.45f)))
+            for (float hx = 60; hx < w; hx += 260) c.DrawRoundRect(new SKRect(hx, 40, hx + 120, 56), 8, 8, hl);
         // Sparkles.
         for (int i = 0; i < 40; i++)
         {

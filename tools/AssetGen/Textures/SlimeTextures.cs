@@ -39,7 +39,7 @@ public static class SlimeTextures
     public static readonly IReadOnlyList<Def> Extras =
     [
         new("slime_jelly_dome", "Berry jelly", BerryJelly),
-        new("slime_mochi_pillow", "Peach mochi", PeachMochi),
+        new("slime_mochi_pillow", "Sakura mochi", SakuraMochi),
         new("slime_puffy_heart", "Love glitter", LoveGlitter),
         new("slime_star_puff", "Starry lemon", StarryLemon),
     ];
@@ -720,14 +720,15 @@ public static class SlimeTextures
         s.Gloss = 0.8f; s.Undulate = 0.5f;
     }
 
-    private static void PeachMochi(Surface s)
+    private static void SakuraMochi(Surface s)
     {
         var n = s.Noise;
         s.Fill((u, v) =>
         {
             float q = n.Fbm(u, v, 3, 4);
-            var c = Col.Lerp(Col.Hex("FFC2A1"), Col.Hex("FFDCC8"), 0.5f + q);
-            c = Col.Lerp(c, Col.Hex("FF9EAF"), Smooth(0.25f, 0.6f, n.Fbm(u + 0.4f, v, 2, 3)) * 0.5f);
+            var c = Col.Lerp(Col.Hex("FFA6C8"), Col.Hex("FFD0E2"), 0.5f + q);
+            c = Col.Lerp(c, Col.Hex("FF8FBF"), Smooth(0.2f, 0.55f, n.Fbm(u + 0.4f, v, 2, 3)) * 0.6f);
+            c = Col.Lerp(c, Col.Hex("FFF4F8"), Smooth(0.3f, 0.7f, n.Fbm(u, v + 0.3f, 3, 3)) * 0.25f);
             return (c, 0.2f * q);
         });
         Glitter(s, 700, r => Col.Hex("FFFDF8"), 0.8f, 1.6f, 6f);
