@@ -40,7 +40,7 @@ public static class Assets
             Json.Vec2(w, "mainTextureScale", 1, 1);
             Json.Vec2(w, "mainTextureOffset", 0, 0);
             w.WriteStartObject("floats"); w.WriteNumber("Occlusion", 0); w.WriteEndObject();
-            w.WriteStartObject("colors"); Json.Color(w, "_TintColor", new Col(1, 1, 1, 1)); w.WriteEndObject();
+            w.WriteStartObject("colors"); w.WriteEndObject();
             w.WriteStartObject("textures"); w.WriteEndObject();
             w.WriteEndObject();
         }));

@@ -159,7 +159,26 @@ public static class Sounds
         }
         DcBlockRing(ring);
         Master(ring);
-        return ring;
+        return RotateToQuietest(ring);
+    }
+
+    /// <summary>
+    /// Starts the loop at its quietest moment, so the first touch begins in a gap and the next
+    /// squeeze follows at once, and the seam lies where there is least to join.
+    /// </summary>
+    private static float[] RotateToQuietest(float[] ring)
+    {
+        int win = Rate / 100, n = ring.Length, best = 0;
+        double bestE = double.MaxValue;
+        for (int start = 0; start < n; start += win / 2)
+        {
+            double e = 0;
+            for (int i = 0; i < win; i++) { float v = ring[(start + i) % n]; e += v * v; }
+            if (e < bestE) { bestE = e; best = start + win / 2; }
+        }
+        var o = new float[n];
+        for (int i = 0; i < n; i++) o[i] = ring[(best + i) % n];
+        return o;
     }
 
     // ---------- ambiences ----------

@@ -50,6 +50,8 @@ public static class Skin
         cat.Sprite("rate_star", "Rate prompt star, filled", () => RateStar(true));
         cat.Sprite("rate_star_empty", "Rate prompt star, empty", () => RateStar(false));
         cat.Sprite("rate_heart", "Rate prompt decoration: happy slime heart", RateHeart);
+        PillButton(cat, "rate_btn_yes", "Rate prompt accept button (9-slice)", Pink, StarGlyph);
+        PillButton(cat, "rate_btn_no", "Rate prompt decline button (9-slice)", C("C7B3D6"), Glyphs.Cross);
 
         cat.Sprite("color_circle", "White glossy circle tinted by the creator's colour items", ColorCircle);
         cat.Sprite("sound_item", "Creator sound item icon", () => Badge(Mint, (c, b, a) => Glyphs.Note(c, b, a), 160));
@@ -309,6 +311,14 @@ public static class Skin
             c.DrawPath(star, ol);
         }
     });
+
+    private static void StarGlyph(SKCanvas c, SKRect b, SKColor accent)
+    {
+        using var star = Glyphs.StarPath(b.MidX, b.MidY + b.Height * 0.04f, b.Width * 0.5f, b.Width * 0.24f);
+        using var f = Fill(SKColors.White);
+        f.PathEffect = SKPathEffect.CreateCorner(b.Width * 0.08f);
+        c.DrawPath(star, f);
+    }
 
     public static SKBitmap RateHeart() => Render(220, 200, c =>
     {
