@@ -208,4 +208,25 @@ public class ScriptRunnerTests
         Assert.Contains("t.txt:1: screenshot", stop.Message);
         Assert.False(File.Exists("x.png"));
     }
+
+    [Fact]
+    public void HoldingAndWaitingAllocatesNothingPerFrame()
+    {
+        using var t = new TestEngine();
+        t.Load("A", () => { });
+        var script = Parse("down 10 10\ntouch 1 down 5 5\nwait 2000\nmove 20 20\nwait 2000\n");
+        using var runner = new ScriptRunner(t.Engine, script);
+        var raw = new RawInput();
+        void Frame()
+        {
+            if (runner.BeforeFrame() != ScriptStep.RunFrame) throw new InvalidOperationException("script ended early");
+            t.Engine.InputOverride!(raw);
+            runner.AfterFrame();
+        }
+        for (int i = 0; i < 100; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3000; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, raw.TouchCount);
+    }
 }
