@@ -392,7 +392,7 @@ public static class DemoArt
     /// <summary>The squish loop: a packaged sound when there is one, else a bubbly tone written once into the data folder.</summary>
     public static AudioClip LoopClip()
     {
-        var packaged = Resources.Load<AudioClip>("Sounds/squish");
+        var packaged = Resources.Load<AudioClip>("Sounds/slime");
         if (packaged is not null) return packaged;
         var dir = Application.persistentDataPath;
         var path = Path.Combine(string.IsNullOrEmpty(dir) ? Path.GetTempPath() : dir, "ui-demo-loop.wav");

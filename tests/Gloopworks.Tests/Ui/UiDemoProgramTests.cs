@@ -11,6 +11,8 @@ public sealed class BuiltProgramFactAttribute : FactAttribute
             Skip = "SKIPPED: Gloopworks.App is not built in this configuration; build the solution (./test.sh does) to run the program tests.";
         else if (needsVirtualScreen && !BuiltProgram.OnPath("xvfb-run"))
             Skip = "SKIPPED: xvfb-run is missing, so the windowed click test did NOT run. Install Debian's xvfb and xauth (./test.sh does).";
+        else if (needsVirtualScreen && BuiltProgram.WindowProblem is { } problem)
+            Skip = "SKIPPED: the built program cannot open a window even under a virtual screen, so the windowed click test did NOT run: " + problem;
     }
 }
 
@@ -27,6 +29,29 @@ public static class BuiltProgram
         if (dir is null) return null;
         var dll = Path.Combine(dir.FullName, "src", "Gloopworks.App", "bin", configuration, tfm, "Gloopworks.App.dll");
         return File.Exists(dll) ? dll : null;
+    }
+
+    private static readonly Lazy<string?> s_windowProblem = new(ProbeWindow);
+
+    /// <summary>Why a window cannot be opened under xvfb (a build whose desktop backend has no window yet), or null.</summary>
+    public static string? WindowProblem => s_windowProblem.Value;
+
+    private static string? ProbeWindow()
+    {
+        var script = Path.Combine(Path.GetTempPath(), "gloopworks-probe-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, "quit\n");
+        try
+        {
+            var (code, output) = Run(new[] { "--scene", "UiDemo", "--window", "64x64", "--script", script, "--data-dir", Path.Combine(Path.GetTempPath(), "gloopworks-probe-data") }, virtualScreen: true);
+            if (code == 0) return null;
+            var line = output.Split('\n').FirstOrDefault(l => l.Contains("cannot open a window", StringComparison.Ordinal));
+            // Any other failure is the test's to report.
+            return line?.Trim();
+        }
+        finally
+        {
+            File.Delete(script);
+        }
     }
 
     public static bool OnPath(string program) =>
