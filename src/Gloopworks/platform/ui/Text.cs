@@ -68,6 +68,9 @@ public class Text : Graphic
     /// <summary>The drawer of the last overlay pass; measures text outside drawing too.</summary>
     internal static IDraw2D? CurrentMeasurer;
 
+    /// <summary>Goes back to the headless metrics (a drawer that measured text has gone away).</summary>
+    public static void ResetMeasurer() => CurrentMeasurer = null;
+
     /// <summary>Rough metrics of a sans-serif font, used when no window measures text (headless).</summary>
     public static Vector2 HeadlessMeasure(string s, float size) => new(s.Length * size * 0.5f, size * 1.2f);
 
