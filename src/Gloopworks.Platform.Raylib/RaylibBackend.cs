@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Image = Raylib_cs.Image;
 
 namespace Gloopworks.Platform.Raylib;
 
