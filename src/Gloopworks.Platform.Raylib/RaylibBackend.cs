@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using Image = Raylib_cs.Image;
 
 namespace Gloopworks.Platform.Raylib;
 
@@ -134,7 +133,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
             fixed (byte* p = pixels)
             {
                 if (codec.GetPixels(info, (IntPtr)p) != SkiaSharp.SKCodecResult.Success) return;
-                var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 RL.SetWindowIcon(image); // GLFW copies the pixels.
             }
         }
