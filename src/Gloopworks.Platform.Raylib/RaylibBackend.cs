@@ -173,7 +173,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
             fixed (byte* p = pixels)
             {
                 if (codec.GetPixels(info, (IntPtr)p) != SkiaSharp.SKCodecResult.Success) return;
-                var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 RL.SetWindowIcon(image); // GLFW copies the pixels.
             }
         }
