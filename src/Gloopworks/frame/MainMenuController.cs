@@ -28,7 +28,7 @@ public class MainMenuController : MonoBehaviour
         Task<NativeGallery.Permission> answer;
         try
         {
-            answer = NativeGallery.RequestPermissionAsync(NativeGallery.PermissionType.Write);
+            answer = NativeGallery.RequestPermissionAsync(NativeGallery.PermissionType.Write, NativeGallery.MediaType.Image);
         }
         catch (Exception ex)
         {

@@ -159,10 +159,13 @@ namespace Gloopworks.Platform
 
         public enum PermissionType { Read = 0, Write = 1 }
 
+        [Flags]
+        public enum MediaType { Image = 1, Video = 2, Audio = 4 }
+
         /// <summary>Stand-in answer source; the desktop has no permission to ask for.</summary>
         internal static Func<PermissionType, Task<Permission>> Requester = _ => Task.FromResult(Permission.Granted);
 
-        public static Task<Permission> RequestPermissionAsync(PermissionType permissionType) => Requester(permissionType);
+        public static Task<Permission> RequestPermissionAsync(PermissionType permissionType, MediaType mediaTypes) => Requester(permissionType);
     }
 }
 
