@@ -84,3 +84,27 @@ public class GeneratorTests
         }
     }
 }
+
+public class FreshRenderTests
+{
+    [Theory]
+    [InlineData("0")]
+    [InlineData("12")]
+    [InlineData("slime_puffy_heart")]
+    public void RenderingATextureAgainFromScratchGivesTheSamePixels(string name)
+    {
+        // Get() caches per process; a fresh render must not depend on that cache or on thread timing.
+        var def = Textures.SlimeTextures.All.Concat(Textures.SlimeTextures.Extras).Single(d => d.Name == name);
+        var a = Textures.SlimeTextures.Render(def);
+        var b = Textures.SlimeTextures.Render(def);
+        Assert.Equal(a.Px, b.Px);
+        Assert.Equal(a.Px, Textures.SlimeTextures.Get(name).Px);
+    }
+
+    [Fact]
+    public void SoundsAreTheSameWhenMadeAgain()
+    {
+        foreach (var clip in Audio.Sounds.All.Where(c => c.Name is "slime" or "fire"))
+            Assert.Equal(clip.Make(), clip.Make());
+    }
+}

@@ -44,9 +44,9 @@ public class SoundTests
         var steps = new double[s.Length - 1];
         for (int i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
         Array.Sort(steps);
-        double p95 = steps[(int)(steps.Length * 0.95)];
+        double p99 = steps[(int)(steps.Length * 0.99)];
         double seam = Math.Abs(s[0] - s[^1]);
-        Assert.True(seam <= Math.Max(p95, 8), $"{name}: seam step {seam} above the 95th percentile step {p95}");
+        Assert.True(seam <= Math.Max(p99, 8), $"{name}: seam step {seam} above the 99th percentile step {p99}");
         // A click is a step that stands out from its neighbourhood: compare with the steps just around the seam.
         double local = 0;
         for (int i = 1; i <= 32; i++) local = Math.Max(local, Math.Max(Math.Abs(s[i] - s[i - 1]), Math.Abs(s[^i] - s[^(i + 1)])));

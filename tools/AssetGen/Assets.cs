@@ -40,7 +40,7 @@ public static class Assets
             Json.Vec2(w, "mainTextureScale", 1, 1);
             Json.Vec2(w, "mainTextureOffset", 0, 0);
             w.WriteStartObject("floats"); w.WriteNumber("Occlusion", 0); w.WriteEndObject();
-            w.WriteStartObject("colors"); Json.Color(w, "_TintColor", new Col(1, 1, 1, 1)); w.WriteEndObject();
+            w.WriteStartObject("colors"); w.WriteEndObject();
             w.WriteStartObject("textures"); w.WriteEndObject();
             w.WriteEndObject();
         }));
@@ -238,7 +238,8 @@ public static class Assets
         {
             string lower = n.Name.ToLowerInvariant();
             cat.Picture($"Sprites/nature_{lower}.png", $"Nature mode background \"{n.Name}\" (1080x1920)", () => NaturePicture(n.Name, 1080, 1920), opaque: true);
-            cat.Picture($"Sprites/nature_icon_{lower}.png", $"Nature mode menu button \"{n.Name}\"", () => NatureIcon(NaturePicture(n.Name, 270, 480), 160));
+            float focus = n.Name switch { "Fire" => 0.8f, "Forest" => 0.3f, "Rain" => 0.72f, _ => 0.45f };
+            cat.Picture($"Sprites/nature_icon_{lower}.png", $"Nature mode menu button \"{n.Name}\"", () => NatureIcon(NaturePicture(n.Name, 270, 480), 160, focus));
         }
         cat.Text("Nature/choices.json", "Nature mode choices in menu order: picture, ambient loop, button icon", () => Json.Write(w =>
         {
@@ -275,7 +276,7 @@ public static class Assets
         cat.Picture("Sprites/pictures_default.png", "Pictures mode default picture, shown before a photo is picked (768x1024)", () => Pictures.Kitty(768, 1024), opaque: true);
     }
 
-    private static SKBitmap NatureIcon(SKBitmap pic, int size)
+    private static SKBitmap NatureIcon(SKBitmap pic, int size, float focus)
     {
         using (pic)
             return Paint2D.Render(size, size, c =>
@@ -288,7 +289,8 @@ public static class Assets
                 c.Save();
                 c.ClipPath(circle, SKClipOperation.Intersect, true);
                 float side = pic.Width;
-                var src = new SKRect(0, (pic.Height - side) * 0.55f, side, (pic.Height - side) * 0.55f + side);
+                float top = Math.Clamp(pic.Height * focus - side / 2, 0, pic.Height - side);
+                var src = new SKRect(0, top, side, top + side);
                 c.DrawImage(img, src, r, new SKSamplingOptions(SKFilterMode.Linear));
                 var band = new SKRect(r.Left + 14, r.Top + 6, r.Right - 14, r.Top + r.Height * 0.45f);
                 using (var gl = Paint2D.Vertical(band, Paint2D.WithAlpha(SKColors.White, 0.55f), Paint2D.WithAlpha(SKColors.White, 0))) c.DrawOval(band, gl);

@@ -76,8 +76,20 @@ public static class Generator
             }
             sections.Add((g.Key, entries));
         }
+        // How the new slimes look in the game, rendered from their records.
+        var previews = new List<ContactSheet.Entry>();
+        foreach (var s in Records.GameData.NewSlimes)
+        {
+            var mesh = Meshes.MeshData.Decode(File.ReadAllBytes(Path.Combine(outDir, $"Meshes/{s.Name}.mesh")));
+            var tex = Textures.SlimeTextures.Get("slime_" + s.Name);
+            var bmp = Meshes.Preview.Render(mesh, tex, new System.Numerics.Vector3(s.CameraPosition.x, s.CameraPosition.y, s.CameraPosition.z), s.CameraSize,
+                new System.Numerics.Vector3(s.LightRotation.x, s.LightRotation.y, s.LightRotation.z), s.LightIntensity, s.Glossiness, s.Rim);
+            bitmaps.Add(bmp);
+            previews.Add(new ContactSheet.Entry(s.Title + " (preview)", bmp));
+        }
+        sections.Insert(0, ("New slimes as set up by their records (software preview, not a file)", previews));
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(sheetPath))!);
-        File.WriteAllBytes(sheetPath, ContactSheet.Build("Gloopworks generated assets", sections, 150, 10));
+        File.WriteAllBytes(sheetPath, ContactSheet.Build("Gloopworks generated assets", sections, 150, 10, largeSections: 1));
         foreach (var b in bitmaps) b.Dispose();
     }
 

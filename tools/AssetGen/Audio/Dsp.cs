@@ -178,6 +178,7 @@ public static class Dsp
     /// </summary>
     public static void Master(float[] s, float targetRmsDb = -20f, float ceilingDb = -1.5f)
     {
+        HighPassRing(s, 90f);
         float ceiling = MathF.Pow(10, ceilingDb / 20f);
         float knee = ceiling * 0.6f;
         for (int pass = 0; pass < 4; pass++)
@@ -191,6 +192,18 @@ public static class Dsp
                 s[i] = MathF.CopySign(a, v);
             }
         }
+    }
+
+    /// <summary>
+    /// High-pass around the ring: phone speakers cannot play deep bass, so energy there only costs
+    /// loudness. Running the filter over the clip twice makes its state at the start match the end.
+    /// </summary>
+    public static void HighPassRing(float[] s, float freq)
+    {
+        var a = Biquad.HighPass(freq, 0.7f);
+        var src = (float[])s.Clone();
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < s.Length; i++) { float y = a.Process(src[i]); if (pass == 1) s[i] = y; }
     }
 
     /// <summary>Removes DC and sub-audio rumble (a 20 Hz high-pass run twice around the ring so the seam stays clean).</summary>

@@ -118,15 +118,15 @@ public static class Sounds
             {
                 case SquishStyle.Classic:
                     AddRing(ring, at, Squelch(r, r.RangeF(0.16f, 0.28f), 380 * pitch, 1300 * pitch, 5, 0.55f), 0.9f);
-                    AddRing(ring, at + (int)(0.02f * Rate), Glorp(r, 150 * pitch, 0.16f), 0.35f);
+                    AddRing(ring, at + (int)(0.02f * Rate), Glorp(r, 200 * pitch, 0.16f), 0.35f);
                     for (int k = 0, pops = r.Int(2, 5); k < pops; k++)
                         AddRing(ring, at + (int)(r.RangeF(0.05f, 0.3f) * Rate), Pop(r, r.RangeF(500, 1400) * pitch, r.RangeF(0.008f, 0.02f), r.RangeF(0.3f, 0.9f)), r.RangeF(0.25f, 0.55f));
                     for (int k = 0; k < 3; k++)
                         AddRing(ring, at + (int)(r.RangeF(0, 0.25f) * Rate), Tick(r, r.RangeF(2500, 5000), 0.002f), 0.15f);
                     break;
                 case SquishStyle.Jelly:
-                    AddRing(ring, at, Squelch(r, r.RangeF(0.22f, 0.36f), 220 * pitch, 700 * pitch, 6, 0.75f), 1.0f);
-                    AddRing(ring, at, Glorp(r, 110 * pitch, 0.26f), 0.55f);
+                    AddRing(ring, at, Squelch(r, r.RangeF(0.22f, 0.36f), 300 * pitch, 850 * pitch, 6, 0.75f), 1.0f);
+                    AddRing(ring, at, Glorp(r, 175 * pitch, 0.26f), 0.4f);
                     for (int k = 0, pops = r.Int(1, 3); k < pops; k++)
                         AddRing(ring, at + (int)(r.RangeF(0.12f, 0.35f) * Rate), Pop(r, r.RangeF(300, 700) * pitch, r.RangeF(0.015f, 0.03f), r.RangeF(0.2f, 0.6f)), 0.4f);
                     break;
@@ -144,7 +144,7 @@ public static class Sounds
                     break;
                 default:
                     AddRing(ring, at, Squelch(r, r.RangeF(0.28f, 0.42f), 300 * pitch, 900 * pitch, 2.2f, 0.25f), 0.9f);
-                    AddRing(ring, at + (int)(0.05f * Rate), Glorp(r, 130 * pitch, 0.3f), 0.3f);
+                    AddRing(ring, at + (int)(0.05f * Rate), Glorp(r, 200 * pitch, 0.3f), 0.25f);
                     AddRing(ring, at + (int)(r.RangeF(0.1f, 0.3f) * Rate), Pop(r, r.RangeF(350, 600) * pitch, 0.025f, 0.3f), 0.2f);
                     break;
             }
@@ -159,7 +159,26 @@ public static class Sounds
         }
         DcBlockRing(ring);
         Master(ring);
-        return ring;
+        return RotateToQuietest(ring);
+    }
+
+    /// <summary>
+    /// Starts the loop at its quietest moment, so the first touch begins in a gap and the next
+    /// squeeze follows at once, and the seam lies where there is least to join.
+    /// </summary>
+    private static float[] RotateToQuietest(float[] ring)
+    {
+        int win = Rate / 100, n = ring.Length, best = 0;
+        double bestE = double.MaxValue;
+        for (int start = 0; start < n; start += win / 2)
+        {
+            double e = 0;
+            for (int i = 0; i < win; i++) { float v = ring[(start + i) % n]; e += v * v; }
+            if (e < bestE) { bestE = e; best = start + win / 2; }
+        }
+        var o = new float[n];
+        for (int i = 0; i < n; i++) o[i] = ring[(best + i) % n];
+        return o;
     }
 
     // ---------- ambiences ----------
@@ -169,7 +188,9 @@ public static class Sounds
         var r = new Rng("amb:waves");
         int total = AmbientLength + Fade + Rate; // one second of warm-up is dropped
         var noise = Brown(r, total);
+        var pink = Pink(r, total);
         var white = White(r, total);
+        var wash = new Svf();
         var bed = new float[total];
         var svf = new Svf();
         var hiss = Biquad.HighPass(2500, 0.7f);
@@ -183,10 +204,11 @@ public static class Sounds
             float a = WaveShape((float)(m % (AmbientLength / 3)) / (AmbientLength / 3));
             float b = WaveShape((float)((m + AmbientLength / 9) % (AmbientLength / 4)) / (AmbientLength / 4)) * 0.55f;
             float swell = MathF.Max(a, b) + 0.15f + 0.05f * wob.At(m);
-            float cutoff = 250 + 2400 * swell * swell;
-            var (lp, _, _) = svf.Process(noise[i] * 4f, cutoff, 0.8f);
+            float cutoff = 350 + 3200 * swell * swell;
+            var (lp, _, _) = svf.Process(noise[i] * 4f, cutoff * 0.5f, 0.8f);
+            var (wlp, _, _) = wash.Process(pink[i] * 3f, cutoff, 0.7f);
             float foam = hissLp.Process(hiss.Process(white[i])) * FoamShape(a, b);
-            bed[i] = lp * (0.4f + swell) + foam * 0.6f;
+            bed[i] = lp * (0.25f + 0.5f * swell) + wlp * (0.2f + swell) + foam * 1.4f;
         }
         var loop = LoopCrossfade(bed[Rate..], AmbientLength, Fade);
         DcBlockRing(loop);
@@ -240,7 +262,7 @@ public static class Sounds
         var brown = Brown(r, total);
         var white = White(r, total);
         var bed = new float[total];
-        var rumbleLp = Biquad.LowPass(180, 0.7f);
+        var rumbleLp = Biquad.LowPass(260, 0.7f);
         var body = Biquad.BandPass(420, 0.8f);
         var hissBp = Biquad.BandPass(3200, 0.9f);
         var flutter = new PeriodicWobble(r, AmbientLength, 20, 90, 6);
@@ -251,14 +273,14 @@ public static class Sounds
             float f = 0.75f + 0.25f * flutter.At(m);
             float s = 0.85f + 0.15f * slow.At(m);
             float rumble = rumbleLp.Process(brown[i] * 3f);
-            float roar = body.Process(white[i]) * 0.35f;
-            float hiss = hissBp.Process(white[i]) * 0.12f;
-            bed[i] = (rumble * 1.3f + roar) * f * s + hiss * s;
+            float roar = body.Process(white[i]) * 0.45f;
+            float hiss = hissBp.Process(white[i]) * 0.22f;
+            bed[i] = (rumble * 0.45f + roar) * f * s + hiss * s;
         }
         var loop = LoopCrossfade(bed[Rate..], AmbientLength, Fade);
         // Crackles come in little clusters, like wood splitting.
         var ring = new float[AmbientLength];
-        int clusters = 20 * 5;
+        int clusters = 20 * 8;
         for (int k = 0; k < clusters; k++)
         {
             int at = r.Int(0, AmbientLength);
@@ -271,7 +293,7 @@ public static class Sounds
             }
             if (r.NextF() < 0.25f) AddRing(ring, at, Glorp(r, r.RangeF(90, 160), 0.05f), 0.25f * big);
         }
-        for (int i = 0; i < loop.Length; i++) loop[i] += ring[i] * 0.9f;
+        for (int i = 0; i < loop.Length; i++) loop[i] += ring[i] * 1.6f;
         DcBlockRing(loop);
         Master(loop);
         return loop;
@@ -312,7 +334,7 @@ public static class Sounds
                 default: AddRing(ring, at, Dove(r), amp * 0.9f); break;
             }
         }
-        for (int i = 0; i < loop.Length; i++) loop[i] = loop[i] * 0.8f + ring[i] * 0.5f;
+        for (int i = 0; i < loop.Length; i++) loop[i] = loop[i] * 0.8f + ring[i] * 0.75f;
         DcBlockRing(loop);
         Master(loop);
         return loop;

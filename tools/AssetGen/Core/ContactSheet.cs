@@ -7,13 +7,17 @@ public static class ContactSheet
 {
     public sealed record Entry(string Label, SKBitmap Image);
 
-    public static byte[] Build(string title, IReadOnlyList<(string section, IReadOnlyList<Entry> entries)> sections, int cell = 200, int columns = 8)
+    public static byte[] Build(string title, IReadOnlyList<(string section, IReadOnlyList<Entry> entries)> sections, int cell = 200, int columns = 8, int largeSections = 0)
     {
         const int pad = 10, labelH = 18, headH = 34;
         int width = columns * (cell + pad) + pad;
         int height = 50;
-        foreach (var (_, entries) in sections)
-            height += headH + (entries.Count + columns - 1) / columns * (cell + labelH + pad) + pad;
+        // The first largeSections sections get cells three times the size (fewer columns).
+        int baseCell = cell;
+        int CellOf(int s) => s < largeSections ? baseCell * 3 : baseCell;
+        int ColsOf(int s) => Math.Max(1, (width - pad) / (CellOf(s) + pad));
+        for (int s = 0; s < sections.Count; s++)
+            height += headH + (sections[s].entries.Count + ColsOf(s) - 1) / ColsOf(s) * (CellOf(s) + labelH + pad) + pad;
         using var bmp = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(bmp);
         c.Clear(new SKColor(236, 232, 244));
@@ -25,8 +29,11 @@ public static class ContactSheet
         c.DrawText(title, pad, 34, SKTextAlign.Left, big, ink);
         float y = 50;
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
-        foreach (var (section, entries) in sections)
+        for (int si = 0; si < sections.Count; si++)
         {
+            var (section, entries) = sections[si];
+            int cell0 = cell, columns0 = columns;
+            cell = CellOf(si); columns = ColsOf(si);
             c.DrawText(section, pad, y + 24, SKTextAlign.Left, big, ink);
             y += headH;
             for (int i = 0; i < entries.Count; i++)
@@ -45,6 +52,7 @@ public static class ContactSheet
                 c.DrawText(entries[i].Label, x0, y0 + cell + 13, SKTextAlign.Left, small, ink);
             }
             y += (entries.Count + columns - 1) / columns * (cell + labelH + pad) + pad;
+            cell = cell0; columns = columns0;
         }
         return Png.Encode(bmp);
     }

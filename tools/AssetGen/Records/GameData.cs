@@ -21,11 +21,11 @@ public static class GameData
     [
         new("jelly_dome", "Jelly Dome", "squish_jelly", 12f, 0.12f, 18f, 3.5f, (0, -0.6f, -10), 2.9f,
             (0, 3, -5), (48, -30, 0), 1.15f, 0.85f, 0.85f, 0.55f, false, new Col(1, 1, 1, 1)),
-        new("mochi_pillow", "Mochi Pillow", "squish_fluffy", 8f, 0.15f, 12f, 6f, (0, -0.6f, -10), 2.8f,
+        new("mochi_pillow", "Mochi Pillow", "squish_fluffy", 8f, 0.15f, 12f, 6f, (0, -0.6f, -10), 2.7f,
             (0, 3, -5), (40, -20, 0), 1.05f, 0.8f, 0.55f, 0.4f, false, new Col(1, 1, 1, 1)),
-        new("puffy_heart", "Puffy Heart", "squish_bubbles", 15f, 0.1f, 25f, 5f, (0, -0.5f, -10), 3.1f,
+        new("puffy_heart", "Puffy Heart", "squish_bubbles", 15f, 0.1f, 25f, 5f, (0, -0.8f, -10), 2.6f,
             (0, 3, -5), (45, -35, 0), 1.1f, 0.85f, 0.8f, 0.6f, false, new Col(1, 1, 1, 1)),
-        new("star_puff", "Star Puff", "squish_crunchy", 16f, 0.08f, 30f, 7f, (0, -0.5f, -10), 3.1f,
+        new("star_puff", "Star Puff", "squish_crunchy", 16f, 0.08f, 30f, 7f, (0, -0.8f, -10), 2.6f,
             (0, 3, -5), (50, 25, 0), 1.1f, 0.85f, 0.8f, 0.5f, false, new Col(1, 1, 1, 1)),
     ];
 

@@ -218,7 +218,7 @@ public static class Icons
             c.ClipPath(shape, SKClipOperation.Intersect, true);
             c.DrawImage(texImg, new SKRect(tex.W * 0.15f, tex.H * 0.15f, tex.W * 0.85f, tex.H * 0.85f), b, new SKSamplingOptions(SKFilterMode.Linear));
             // Round it: darker edge, light top.
-            using (var edge = Radial(b.MidX, b.MidY - b.Height * 0.1f, b.Width * 0.62f, WithAlpha(SKColors.White, 0.0f), WithAlpha(C("3A1050"), pressed ? 0.45f : 0.35f))) c.DrawRect(b, edge);
+            using (var edge = Radial(b.MidX, b.MidY - b.Height * 0.1f, b.Width * 0.62f, WithAlpha(SKColors.White, 0.0f), WithAlpha(C("B0306A"), pressed ? 0.35f : 0.25f))) c.DrawRect(b, edge);
             var band = new SKRect(b.Left + b.Width * 0.18f, b.Top + b.Height * 0.06f, b.Right - b.Width * 0.18f, b.Top + b.Height * 0.38f);
             using (var gl = Vertical(band, WithAlpha(SKColors.White, pressed ? 0.4f : 0.75f), WithAlpha(SKColors.White, 0f))) c.DrawOval(band, gl);
             c.Restore();

@@ -50,6 +50,8 @@ public static class Skin
         cat.Sprite("rate_star", "Rate prompt star, filled", () => RateStar(true));
         cat.Sprite("rate_star_empty", "Rate prompt star, empty", () => RateStar(false));
         cat.Sprite("rate_heart", "Rate prompt decoration: happy slime heart", RateHeart);
+        PillButton(cat, "rate_btn_yes", "Rate prompt accept button (9-slice)", Pink, StarGlyph);
+        PillButton(cat, "rate_btn_no", "Rate prompt decline button (9-slice)", C("C7B3D6"), Glyphs.Cross);
 
         cat.Sprite("color_circle", "White glossy circle tinted by the creator's colour items", ColorCircle);
         cat.Sprite("sound_item", "Creator sound item icon", () => Badge(Mint, (c, b, a) => Glyphs.Note(c, b, a), 160));
@@ -94,7 +96,9 @@ public static class Skin
         Shadow(c, dp, 10, 10, 0.2f);
         using (var df = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 360), [C("FF9BD0"), C("FF7EB9")], SKShaderTileMode.Clamp) })
             c.DrawPath(dp, df);
-        using (var hl = Stroke(WithAlpha(SKColors.White, 0.5f), 8)) c.DrawLine(40, 60, w - 40, 60, hl);
+        // Glossy streaks on the drips.
+        using (var hl = Fill(WithAlpha(SKColors.White, 0.45f)))
+            for (float hx = 60; hx < w; hx += 260) c.DrawRoundRect(new SKRect(hx, 40, hx + 120, 56), 8, 8, hl);
         // Sparkles.
         for (int i = 0; i < 40; i++)
         {
@@ -307,6 +311,14 @@ public static class Skin
             c.DrawPath(star, ol);
         }
     });
+
+    private static void StarGlyph(SKCanvas c, SKRect b, SKColor accent)
+    {
+        using var star = Glyphs.StarPath(b.MidX, b.MidY + b.Height * 0.04f, b.Width * 0.5f, b.Width * 0.24f);
+        using var f = Fill(SKColors.White);
+        f.PathEffect = SKPathEffect.CreateCorner(b.Width * 0.08f);
+        c.DrawPath(star, f);
+    }
 
     public static SKBitmap RateHeart() => Render(220, 200, c =>
     {

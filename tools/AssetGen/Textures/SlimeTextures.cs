@@ -39,7 +39,7 @@ public static class SlimeTextures
     public static readonly IReadOnlyList<Def> Extras =
     [
         new("slime_jelly_dome", "Berry jelly", BerryJelly),
-        new("slime_mochi_pillow", "Peach mochi", PeachMochi),
+        new("slime_mochi_pillow", "Sakura mochi", SakuraMochi),
         new("slime_puffy_heart", "Love glitter", LoveGlitter),
         new("slime_star_puff", "Starry lemon", StarryLemon),
     ];
@@ -203,18 +203,22 @@ public static class SlimeTextures
         var n = s.Noise;
         s.Fill((u, v) =>
         {
-            float w1 = n.Fbm(u, v, 2, 5), w2 = n.Fbm(u + 0.4f, v + 0.7f, 2, 5);
-            float a = MathF.Sin(Tau * (u + 2 * v) + 5.5f * w1);
-            float b = MathF.Sin(Tau * (2 * u - v) + 6f * w2);
-            var c = Col.Hex("FFF6FA");
-            c = Col.Lerp(c, Col.Hex("FF7DBE"), Smooth(0.35f, 0.85f, a));
-            c = Col.Lerp(c, Col.Hex("D9428F"), Smooth(0.9f, 0.99f, a) * 0.6f);
-            c = Col.Lerp(c, Col.Hex("3FD3CF"), Smooth(0.55f, 0.95f, b) * 0.9f);
-            c = Col.Lerp(c, Col.Hex("FFFFFF"), Smooth(0.92f, 1f, -a) * 0.5f);
-            return (c, 0.2f * (a + b));
+            // Warp the warp: long flowing swirls instead of blotches.
+            float qx = n.Fbm(u, v, 2, 4), qy = n.Fbm(u + 0.52f, v + 0.13f, 2, 4);
+            float rx = n.Fbm(u + 0.5f * qx + 0.17f, v + 0.5f * qy + 0.92f, 2, 4);
+            float ry = n.Fbm(u + 0.5f * qx + 0.83f, v + 0.5f * qy + 0.28f, 2, 4);
+            float f = n.Fbm(u + 0.6f * rx, v + 0.6f * ry, 2, 5);
+            float band = MathF.Sin(Tau * (u + v) + 9f * f);
+            var c = Col.Hex("FFF7FB");
+            c = Col.Lerp(c, Col.Hex("FF8CC6"), Smooth(0.2f, 0.9f, band) * 0.9f);
+            c = Col.Lerp(c, Col.Hex("45D4D0"), Smooth(0.05f, 0.35f, rx) * 0.85f);
+            float vein = Smooth(0.12f, 0.0f, MathF.Abs(band + 0.2f));
+            c = Col.Lerp(c, Col.Hex("E86AAE"), vein * 0.35f);
+            c = Col.Lerp(c, Col.Hex("FFFFFF"), Smooth(-0.6f, -1f, band) * 0.6f);
+            return (c, 0.35f * band * 0.5f + 0.25f * rx);
         });
         Glitter(s, 160, r => Col.Hex("FFE7A8"), 0.7f, 1.3f);
-        s.Gloss = 0.7f; s.Undulate = 0.6f;
+        s.Gloss = 0.75f; s.Undulate = 0.5f;
     }
 
     private static void Sprinkles(Surface s)
@@ -271,18 +275,31 @@ public static class SlimeTextures
 
     private static void Holographic(Surface s)
     {
+        // Crinkled foil: small facets, each tilted its own way, whose colour shifts like a thin film.
+        var rng = new Rng(s.Rng.NextULong());
+        var cells = Enumerable.Range(0, 140).Select(_ => (x: rng.NextF(), y: rng.NextF(), tx: rng.RangeF(-1, 1), ty: rng.RangeF(-1, 1))).ToArray();
         var n = s.Noise;
         s.Fill((u, v) =>
         {
-            float w = n.Fbm(u, v, 2, 4);
-            float t = u + 2 * v + 0.45f * w;
-            var hue = Col.Hsv(t, 0.42f, 1f);
-            float band = 0.5f + 0.5f * MathF.Sin(Tau * (3 * u - v) + 4 * w);
-            var c = Col.Lerp(Col.Hex("E9ECF7"), hue, 0.55f + 0.35f * band);
-            return (c, 0.35f * w + 0.15f * band);
+            float d1 = 9, d2 = 9; int best = 0;
+            for (int i = 0; i < cells.Length; i++)
+            {
+                float dx = WrapD(u - cells[i].x), dy = WrapD(v - cells[i].y);
+                float d = dx * dx + dy * dy;
+                if (d < d1) { d2 = d1; d1 = d; best = i; } else if (d < d2) d2 = d;
+            }
+            var cell = cells[best];
+            float w = n.Fbm(u, v, 2, 3);
+            float film = (u + 2 * v) + 0.35f * cell.tx + 0.25f * cell.ty + 0.3f * w;
+            var hue = Col.Hsv(film, 0.5f, 1f);
+            var c = Col.Lerp(Col.Hex("EEF0FA"), hue, 0.7f);
+            float edge = MathF.Sqrt(d2) - MathF.Sqrt(d1);
+            c = Col.Lerp(c, Col.Hex("FFFFFF"), Smooth(0.01f, 0.0f, edge) * 0.5f);
+            float h = (WrapD(u - cell.x) * cell.tx + WrapD(v - cell.y) * cell.ty) * 5f;
+            return (c, h);
         });
-        Glitter(s, 350, r => Col.Hsv(r.NextF(), 0.25f, 1f), 0.7f, 1.4f);
-        s.Gloss = 0.9f; s.Shininess = 22; s.Undulate = 0.6f; s.Diffuse = 0.4f;
+        Glitter(s, 250, r => Col.Hsv(r.NextF(), 0.2f, 1f), 0.7f, 1.4f);
+        s.Gloss = 0.9f; s.Shininess = 26; s.Bump = 5f; s.Undulate = 0.25f; s.Diffuse = 0.35f;
     }
 
     private static void FruitSlices(Surface s)
@@ -720,14 +737,15 @@ public static class SlimeTextures
         s.Gloss = 0.8f; s.Undulate = 0.5f;
     }
 
-    private static void PeachMochi(Surface s)
+    private static void SakuraMochi(Surface s)
     {
         var n = s.Noise;
         s.Fill((u, v) =>
         {
             float q = n.Fbm(u, v, 3, 4);
-            var c = Col.Lerp(Col.Hex("FFC2A1"), Col.Hex("FFDCC8"), 0.5f + q);
-            c = Col.Lerp(c, Col.Hex("FF9EAF"), Smooth(0.25f, 0.6f, n.Fbm(u + 0.4f, v, 2, 3)) * 0.5f);
+            var c = Col.Lerp(Col.Hex("FFA6C8"), Col.Hex("FFD0E2"), 0.5f + q);
+            c = Col.Lerp(c, Col.Hex("FF8FBF"), Smooth(0.2f, 0.55f, n.Fbm(u + 0.4f, v, 2, 3)) * 0.6f);
+            c = Col.Lerp(c, Col.Hex("FFF4F8"), Smooth(0.3f, 0.7f, n.Fbm(u, v + 0.3f, 3, 3)) * 0.25f);
             return (c, 0.2f * q);
         });
         Glitter(s, 700, r => Col.Hex("FFFDF8"), 0.8f, 1.6f, 6f);

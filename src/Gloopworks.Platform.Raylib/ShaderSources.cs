@@ -1,0 +1,241 @@
+namespace Gloopworks.Platform.Raylib;
+
+/// <summary>
+/// GLSL 330 sources. Attribute names are raylib's, so raylib binds them to its fixed
+/// locations (position 0, uv 1, normal 2, colour 3, tangent 4). Matrices arrive in
+/// column-vector form; lighting is done in gamma space like a mobile game.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Shared by the three mesh shaders.</summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 u_ViewProj;
+        uniform mat4 u_Model;
+        uniform mat4 u_NormalMatrix;
+        uniform vec4 u_MainTexST;
+
+        out vec3 v_WorldPos;
+        out vec3 v_Normal;
+        out vec2 v_UV;
+        out vec4 v_Color;
+
+        void main()
+        {
+            vec4 world = u_Model * vec4(vertexPosition, 1.0);
+            v_WorldPos = world.xyz;
+            v_Normal = mat3(u_NormalMatrix) * vertexNormal;
+            v_UV = vertexTexCoord * u_MainTexST.xy + u_MainTexST.zw;
+            v_Color = vertexColor;
+            gl_Position = u_ViewProj * world;
+        }
+        """;
+
+    /// <summary>
+    /// The old slime's sheet: texture × vertex colour × colour, plus a wet sheen from a
+    /// fixed studio light so a dented sheet catches highlights. Without normals the
+    /// surface normal comes from the screen-space slope of the world position.
+    /// </summary>
+    public const string SheetFragment = """
+        #version 330
+        in vec3 v_WorldPos;
+        in vec3 v_Normal;
+        in vec2 v_UV;
+        in vec4 v_Color;
+
+        uniform sampler2D texture0;
+        uniform vec4 u_Color;
+        uniform vec3 u_EyePos;
+        uniform float u_HasNormals;
+        uniform float u_Sheen;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, v_UV) * v_Color * u_Color;
+            vec3 V = normalize(u_EyePos - v_WorldPos);
+            vec3 N;
+            if (u_HasNormals > 0.5 && dot(v_Normal, v_Normal) > 1e-8)
+                N = normalize(v_Normal);
+            else
+            {
+                vec3 c = cross(dFdy(v_WorldPos), dFdx(v_WorldPos));
+                N = dot(c, c) > 1e-20 ? normalize(c) : V;
+            }
+            if (dot(N, V) < 0.0) N = -N;
+
+            // Key light slightly up-left of the viewer, as if under a window.
+            vec3 L = normalize(vec3(-0.32, 0.42, -1.0));
+            vec3 H = normalize(L + V);
+            float ndh = max(dot(N, H), 0.0);
+            float ndv = max(dot(N, V), 0.0);
+            float glint = pow(ndh, 60.0) * 0.28;
+            float wet = pow(ndh, 10.0) * 0.10;
+            float fresnel = pow(1.0 - ndv, 4.0) * 0.18;
+            float sheen = (glint + wet + fresnel) * u_Sheen;
+            // Dents shade a touch darker on the side facing away from the light.
+            float shade = mix(1.0, 0.82 + 0.18 * clamp(dot(N, L) * 1.4, 0.0, 1.0), u_Sheen);
+            vec3 rgb = base.rgb * shade + vec3(sheen) * (0.35 + 0.65 * base.a);
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// Glossy jelly: wrapped diffuse from one directional light, hemisphere ambient,
+    /// normalised Blinn-Phong, a soft fresnel rim and light bleeding through thin edges.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 v_WorldPos;
+        in vec3 v_Normal;
+        in vec2 v_UV;
+        in vec4 v_Color;
+
+        uniform sampler2D texture0;
+        uniform vec4 u_Color;
+        uniform vec3 u_EyePos;
+        uniform float u_HasNormals;
+        uniform vec3 u_LightDir;
+        uniform vec3 u_LightColor;
+        uniform vec3 u_Ambient;
+        uniform float u_Gloss;
+        uniform vec3 u_SpecColor;
+        uniform float u_Rim;
+        uniform float u_Occlusion;
+        uniform float u_FacingSign;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, v_UV) * u_Color * v_Color;
+            vec3 V = normalize(u_EyePos - v_WorldPos);
+            vec3 N;
+            if (u_HasNormals > 0.5 && dot(v_Normal, v_Normal) > 1e-8)
+                N = normalize(v_Normal);
+            else
+            {
+                vec3 c = cross(dFdy(v_WorldPos), dFdx(v_WorldPos));
+                N = dot(c, c) > 1e-20 ? normalize(c) : V;
+            }
+            // Our front faces wind clockwise, which GL calls back faces (unless mirrored).
+            bool front = u_FacingSign > 0.0 ? !gl_FrontFacing : gl_FrontFacing;
+            if (!front) N = -N;
+
+            vec3 L = normalize(-u_LightDir);
+            float ndl = dot(N, L);
+            float ndv = clamp(dot(N, V), 0.0, 1.0);
+
+            const float wrap = 0.45;
+            float diffuse = clamp((ndl + wrap) / (1.0 + wrap), 0.0, 1.0);
+            diffuse *= diffuse * (3.0 - 2.0 * diffuse);
+
+            float hemi = 0.5 + 0.5 * N.y;
+            float occlusion = mix(1.0, 0.55 + 0.45 * hemi, u_Occlusion);
+            vec3 ambient = u_Ambient * mix(0.62, 1.12, hemi) * occlusion;
+
+            // Light that crosses the jelly and leaves towards the eye.
+            float through = pow(clamp(dot(V, -L), 0.0, 1.0), 4.0);
+            float thin = pow(1.0 - ndv, 2.0);
+            vec3 subsurface = albedo.rgb * u_LightColor * (through * thin * 0.9 + (1.0 - diffuse) * 0.12);
+
+            vec3 H = normalize(L + V);
+            float power = exp2(1.0 + u_Gloss * 9.0);
+            float norm = (power + 8.0) / 25.1327;
+            float facing = smoothstep(-0.05, 0.2, ndl);
+            float schlick = 0.06 + 0.94 * pow(1.0 - clamp(dot(H, V), 0.0, 1.0), 5.0);
+            float spec = pow(max(dot(N, H), 0.0), power) * norm * facing * mix(0.35, 1.0, schlick) * (0.15 + 0.85 * u_Gloss);
+
+            float rim = pow(1.0 - ndv, 3.0) * u_Rim;
+            vec3 rimColor = (u_Ambient + u_LightColor * 0.6) * mix(albedo.rgb, vec3(1.0), 0.55);
+
+            // A faint sky in the reflection so a glossy surface never looks matte.
+            vec3 R = reflect(-V, N);
+            float sky = smoothstep(-0.3, 0.9, R.y);
+            vec3 env = mix(u_Ambient * 0.5, u_Ambient * 1.25 + vec3(0.08), sky) * (0.05 + 0.25 * pow(1.0 - ndv, 2.0)) * u_Gloss;
+
+            vec3 rgb = albedo.rgb * (ambient + u_LightColor * diffuse) + subsurface
+                + u_SpecColor * u_LightColor * min(spec, 6.0) + rim * rimColor + env;
+            finalColor = vec4(min(rgb, vec3(1.0)), albedo.a);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 v_WorldPos;
+        in vec3 v_Normal;
+        in vec2 v_UV;
+        in vec4 v_Color;
+
+        uniform sampler2D texture0;
+        uniform vec4 u_TintColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = texture(texture0, v_UV) * u_TintColor * v_Color;
+        }
+        """;
+
+    /// <summary>
+    /// Overlay drawing through raylib's batch. A vertex whose normal holds a positive
+    /// half size is part of a rounded rectangle: its uv is the offset from the centre
+    /// in pixels and the normal is (half width, half height, radius), so the edge is
+    /// antialiased from the distance to the outline whatever the MSAA setting.
+    /// </summary>
+    public const string OverlayVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+
+        out vec2 fragTexCoord;
+        out vec3 fragShape;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragShape = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string OverlayFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragShape;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            if (fragShape.x > 0.0 && fragShape.y > 0.0)
+            {
+                float r = fragShape.z;
+                vec2 q = abs(fragTexCoord) - fragShape.xy + vec2(r);
+                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+                float coverage = clamp(0.5 - d, 0.0, 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * coverage);
+            }
+            else
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor;
+            }
+        }
+        """;
+}
