@@ -24,17 +24,8 @@ public class MainMenuController : MonoBehaviour
 
     private IEnumerator AskGalleryThenLoadPictures()
     {
-        // Full access, not read-only.
-        Task<NativeGallery.Permission> answer;
-        try
-        {
-            answer = NativeGallery.RequestPermissionAsync(NativeGallery.PermissionType.Write, NativeGallery.MediaType.Image);
-        }
-        catch (Exception ex)
-        {
-            Debug.LogError(ex.Message);
-            answer = Task.FromResult(NativeGallery.Permission.Denied);
-        }
+        // Full access, not read-only. Any answer (or a failed ask) goes on to the pictures.
+        var answer = NativeGallery.RequestPermissionAsync(NativeGallery.PermissionType.Write, NativeGallery.MediaType.Image);
         yield return answer;
         _sceneManager?.LoadSceneAsync("PicturesScene", LoadMode.Single);
     }

@@ -4,9 +4,6 @@
 // Stand-ins for types other branches are writing right now, so the mesh slime,
 // its input and the scene flow build and can be tested before those land:
 //   SlimeType, SlimeSettings, SlimeData  -> catalogue records (branch infra)
-//   MeshCollider                         -> engine colliders (branch infra)
-//   Toggle                               -> UI toolkit (branch ui)
-//   NativeGallery                        -> gallery facade (branch ui)
 //   SlimeManager                         -> new-slime manager (branch gameplay)
 // Only the members this branch's code uses are here. When a merge of main brings
 // the real type, delete the stand-in below and adapt the callers to the real API.
@@ -96,76 +93,6 @@ namespace Gloopworks.Scripts.Controllers
             audioClip = s.audioClip;
             mesh = s.mesh;
         }
-    }
-}
-
-namespace Gloopworks.Platform
-{
-    /// <summary>PLACEHOLDER (infra). Ray hits against the triangles of a mesh, in world space.</summary>
-    public sealed class MeshCollider : Collider
-    {
-        public Mesh? sharedMesh;
-
-        public override bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
-        {
-            hit = default;
-            var mesh = sharedMesh;
-            if (mesh is null) return false;
-            var toWorld = transform.localToWorldMatrix;
-            var v = mesh.GetVerticesSpan();
-            var t = mesh.GetTrianglesSpan();
-            float best = maxDistance;
-            bool found = false;
-            for (int i = 0; i + 2 < t.Length; i += 3)
-            {
-                var a = Vector3.Transform(v[t[i]], toWorld);
-                var b = Vector3.Transform(v[t[i + 1]], toWorld);
-                var c = Vector3.Transform(v[t[i + 2]], toWorld);
-                var e1 = b - a;
-                var e2 = c - a;
-                var p = Vector3.Cross(ray.direction, e2);
-                float det = Vector3.Dot(e1, p);
-                if (MathF.Abs(det) < 1e-12f) continue;
-                float inv = 1f / det;
-                var s = ray.origin - a;
-                float u = Vector3.Dot(s, p) * inv;
-                if (u < 0f || u > 1f) continue;
-                var q = Vector3.Cross(s, e1);
-                float w = Vector3.Dot(ray.direction, q) * inv;
-                if (w < 0f || u + w > 1f) continue;
-                float dist = Vector3.Dot(e2, q) * inv;
-                if (dist < 0f || dist > best) continue;
-                best = dist;
-                found = true;
-                var n = Mathf.SafeNormalize(Vector3.Cross(e1, e2));
-                // Report the side the ray came from.
-                if (Vector3.Dot(n, ray.direction) > 0f) n = -n;
-                hit = new RaycastHit { point = ray.GetPoint(dist), normal = n, distance = dist, collider = this };
-            }
-            return found;
-        }
-    }
-
-    /// <summary>PLACEHOLDER (ui). An on/off UI switch.</summary>
-    public class Toggle : MonoBehaviour
-    {
-        public bool isOn { get; set; }
-    }
-
-    /// <summary>PLACEHOLDER (ui). The phone-gallery facade.</summary>
-    public static class NativeGallery
-    {
-        public enum Permission { Denied = 0, Granted = 1, ShouldAsk = 2 }
-
-        public enum PermissionType { Read = 0, Write = 1 }
-
-        [Flags]
-        public enum MediaType { Image = 1, Video = 2, Audio = 4 }
-
-        /// <summary>Stand-in answer source; the desktop has no permission to ask for.</summary>
-        internal static Func<PermissionType, Task<Permission>> Requester = _ => Task.FromResult(Permission.Granted);
-
-        public static Task<Permission> RequestPermissionAsync(PermissionType permissionType, MediaType mediaTypes) => Requester(permissionType);
     }
 }
 

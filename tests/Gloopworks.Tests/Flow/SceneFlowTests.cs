@@ -7,11 +7,13 @@ public class SceneFlowTests : IDisposable
 
     private readonly TestEngine _t = new();
     private readonly Dictionary<string, int> _builds = new();
-    private readonly Func<NativeGallery.PermissionType, Task<NativeGallery.Permission>> _gallery = NativeGallery.Requester;
+    private readonly string _pictures;
 
     public SceneFlowTests()
     {
         Debug.ClearRecorded();
+        _pictures = Path.Combine(_t.DataDir, "Pictures");
+        NativeGallery.PicturesFolderOverride = _pictures;
         var reg = _t.Engine.Registry;
         reg.AddScene(Boot, () =>
         {
@@ -37,7 +39,7 @@ public class SceneFlowTests : IDisposable
 
     public void Dispose()
     {
-        NativeGallery.Requester = _gallery;
+        NativeGallery.PicturesFolderOverride = null;
         _t.Dispose();
     }
 
@@ -93,7 +95,7 @@ public class SceneFlowTests : IDisposable
         Assert.Equal(new[] { "MainMenuScene", "PopUpHUD" }, Loaded());
 
         typeof(MainMenuController).GetMethod(button)!.Invoke(Menu(), null);
-        _t.Step(2);
+        _t.Step(4); // pictures first wait a frame for the gallery's answer
         Assert.Equal(new[] { scene }, Loaded());
         Assert.Equal(scene, Active());
         Assert.Equal(0, Running());
@@ -220,30 +222,18 @@ public class SceneFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(NativeGallery.Permission.Denied)]
-    [InlineData(NativeGallery.Permission.Granted)]
-    [InlineData(NativeGallery.Permission.ShouldAsk)]
-    public void PicturesWaitForTheGalleryAnswerWhateverItIs(NativeGallery.Permission permission)
+    [InlineData("missing")]  // asking makes the folder: granted
+    [InlineData("present")]  // granted
+    [InlineData("blocked")]  // a file where the folder should be: denied
+    public void PicturesWaitForTheGalleryAnswerWhateverItIs(string folder)
     {
-        var answer = new TaskCompletionSource<NativeGallery.Permission>();
-        var asked = new List<NativeGallery.PermissionType>();
-        NativeGallery.Requester = type => { asked.Add(type); return answer.Task; };
+        if (folder == "present") Directory.CreateDirectory(_pictures);
+        if (folder == "blocked") File.WriteAllText(_pictures, "not a folder");
         BootToMenu();
         Menu().LoadPictureScreen();
-        _t.Step(5);
-        Assert.Equal(new[] { NativeGallery.PermissionType.Write }, asked);
+        _t.Step(); // the answer comes in this frame, after the routines ran
         Assert.Equal(new[] { "MainMenuScene" }, Loaded());
-        answer.SetResult(permission);
-        _t.Step(3);
-        Assert.Equal(new[] { "PicturesScene" }, Loaded());
-    }
-
-    [Fact]
-    public void PicturesStillOpenWhenTheGalleryFails()
-    {
-        NativeGallery.Requester = _ => Task.FromException<NativeGallery.Permission>(new IOException("no gallery"));
-        BootToMenu();
-        Menu().LoadPictureScreen();
+        Assert.Equal(1, Running());
         _t.Step(3);
         Assert.Equal(new[] { "PicturesScene" }, Loaded());
     }

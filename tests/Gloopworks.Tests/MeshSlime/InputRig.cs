@@ -78,6 +78,9 @@ public sealed class InputRig
     public SlimeManager Manager = null!;
     public AudioSource Audio = null!;
     public RectEventSystem Ui = null!;
+
+    /// <summary>Use the engine's own event system over real canvases instead of test rectangles.</summary>
+    public bool RealUi;
     public Mesh Rest = null!;
 
     public static Vector2 Screen(float worldX, float worldY) => new(270f + worldX * PixelsPerUnit, 480f + worldY * PixelsPerUnit);
@@ -91,7 +94,8 @@ public sealed class InputRig
         camera.orthographic = true;
         camera.orthographicSize = 5f;
 
-        Ui = new GameObject("EventSystem").AddComponent<RectEventSystem>();
+        if (RealUi) new GameObject("EventSystem").AddComponent<EventSystem>();
+        else Ui = new GameObject("EventSystem").AddComponent<RectEventSystem>();
 
         Rest = TestMeshes.Sheet(8, 2f);
         var slime = new GameObject("Slime");

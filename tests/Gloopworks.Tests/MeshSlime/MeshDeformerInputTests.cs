@@ -162,6 +162,39 @@ public class MeshDeformerInputTests
     }
 
     [Fact]
+    public void RealButtonOnACanvasKeepsItsPressFromTheSlime()
+    {
+        using var t = new TestEngine(frameTime: Dt);
+        var rig = new InputRig { RealUi = true };
+        Button button = null!;
+        int clicks = 0;
+        t.Load("RealUi", () => rig.Build(() =>
+        {
+            var canvas = Gloopworks.Tests.Ui.UiKit.Canvas();
+            button = Gloopworks.Tests.Ui.UiKit.Button("Back", canvas.transform, 440f, 700f, 200f, 200f);
+        }));
+        button.onClick.AddListener(() => clicks++);
+        var pointer = new FakePointer();
+        pointer.Attach(t.Engine);
+        t.Step();
+        var onButton = Gloopworks.Tests.Ui.UiKit.Center(button);
+        Assert.True(Physics.Raycast(Camera.main!.ScreenPointToRay(new Vector3(onButton.X, onButton.Y, 0f)), out _)); // the slime lies under it
+
+        pointer.Down(onButton);
+        t.Step();
+        Assert.True(rig.AtRest());
+        Assert.False(rig.Audio.isPlaying);
+        pointer.Up();
+        t.Step();
+        Assert.Equal(1, clicks);
+
+        pointer.Down(InputRig.Screen(0f, 1f));
+        t.Step();
+        Assert.False(rig.AtRest());
+        Assert.True(rig.Audio.isPlaying);
+    }
+
+    [Fact]
     public void PressWhileTheEventSystemReportsThePointerOverItStartsNoSound()
     {
         var (t, rig, pointer) = Start();
