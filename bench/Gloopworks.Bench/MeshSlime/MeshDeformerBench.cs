@@ -13,7 +13,7 @@ public class MeshDeformerBench
     [Params(2000, 10000, 40000)]
     public int Vertices;
 
-    private Engine _engine = null!;
+    private Platform.Engine _engine = null!;
     private MeshDeformer _deformer = null!;
     private Vector3 _point;
 
@@ -21,7 +21,7 @@ public class MeshDeformerBench
     public void Setup()
     {
         Debug.WriteToConsole = false;
-        _engine = Engine.CreateHeadless(frameTime: 1f / 60f);
+        _engine = Platform.Engine.CreateHeadless(frameTime: 1f / 60f);
         var go = new GameObject("Slime");
         go.AddComponent<MeshFilter>().sharedMesh = RoundMesh.Build(Vertices);
         _deformer = go.AddComponent<MeshDeformer>();
