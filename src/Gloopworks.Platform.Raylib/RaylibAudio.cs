@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -23,6 +25,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            QuietAlsa();
             RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
             RL.CloseAudioDevice();
@@ -33,6 +36,25 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         Debug.Log("Running without sound: no audio device");
         return null;
     }
+
+    /// <summary>
+    /// ALSA prints a page of errors to stderr when probing a machine without a sound card;
+    /// the game says so itself in one line, so ALSA's own messages are dropped.
+    /// </summary>
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler))
+        {
+            var set = (delegate* unmanaged[Cdecl]<IntPtr, int>)setHandler;
+            set((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>)&IgnoreAlsaError);
+        }
+        // The library stays loaded: the handler must outlive every ALSA call.
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
 
     public IAudioVoice? CreateVoice(AudioClip clip)
     {

@@ -6,6 +6,7 @@ namespace Gloopworks.Platform.Raylib;
 public sealed partial class RaylibBackend
 {
     private static readonly (KeyCode ours, KeyboardKey theirs)[] s_keys = BuildKeyTable();
+    private static readonly KeyCode[] s_fromRaylib = BuildReverseTable();
 
     private bool _hadFocus;
 
@@ -30,6 +31,14 @@ public sealed partial class RaylibBackend
         return keys.ToArray();
     }
 
+    private static KeyCode[] BuildReverseTable()
+    {
+        var map = new KeyCode[512];
+        foreach (var (ours, theirs) in s_keys)
+            if ((uint)theirs < (uint)map.Length) map[(int)theirs] = ours;
+        return map;
+    }
+
     /// <summary>Window pixels (origin bottom left) per raylib screen unit; differs from 1 on HiDPI screens.</summary>
     private Vector2 PixelScale()
     {
@@ -46,8 +55,9 @@ public sealed partial class RaylibBackend
         var scale = PixelScale();
         int renderHeight = RL.GetRenderHeight();
 
-        // Raylib keeps press and release edges per frame, so a click shorter than a frame
-        // still reports its press (and its release the frame after).
+        // Raylib's press and release edges compare this frame's button state with the last
+        // one. A press and its release that arrive between the same two frames leave no
+        // trace in raylib (it keeps no button queue), so such a click cannot be reported.
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
         input.PointerPressed |= RL.IsMouseButtonPressed(MouseButton.Left);
         input.PointerReleased |= RL.IsMouseButtonReleased(MouseButton.Left);
@@ -75,6 +85,11 @@ public sealed partial class RaylibBackend
         {
             keysHeld[(int)ours] = RL.IsKeyDown(theirs);
             if (RL.IsKeyPressed(theirs)) keysPressed[(int)ours] = true;
+        }
+        // Raylib queues every press, so a tap that went down and up between two frames still counts.
+        for (int key = (int)RL.GetKeyPressed(); key != 0; key = (int)RL.GetKeyPressed())
+        {
+            if ((uint)key < (uint)s_fromRaylib.Length && s_fromRaylib[key] != KeyCode.None) keysPressed[(int)s_fromRaylib[key]] = true;
         }
         if (keysPressed[(int)KeyCode.F11]) RL.ToggleBorderlessWindowed();
         if (keysPressed[(int)KeyCode.M]) AudioListener.mute = !AudioListener.mute;

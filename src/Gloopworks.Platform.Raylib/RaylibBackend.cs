@@ -41,15 +41,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
             error = "a window is already open";
             return null;
         }
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                error = "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)";
-                return null;
-            }
-        }
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !X11DisplayReachable(out error)) return null;
         try
         {
             if (!OpenWindow(options, out error)) return null;
@@ -69,6 +61,54 @@ public sealed partial class RaylibBackend : IPlatformBackend
             s_windowOpen = false;
             error = "cannot start the renderer: " + ex.Message;
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Raylib's GLFW here speaks X11 only, and it crashes the process when the display
+    /// cannot be opened, so the display is tried first with Xlib itself.
+    /// </summary>
+    private static bool X11DisplayReachable(out string? error)
+    {
+        error = null;
+        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!x)
+        {
+            error = wayland
+                ? "no display available (Wayland without XWayland: DISPLAY is not set)"
+                : "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib))
+        {
+            error = "no display available (libX11 is missing)";
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) ||
+                !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
+            {
+                error = "no display available (libX11 is unusable)";
+                return false;
+            }
+            IntPtr display;
+            unsafe
+            {
+                display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+                if (display != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+            }
+            if (display == IntPtr.Zero)
+            {
+                error = $"no display available (cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}')";
+                return false;
+            }
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(xlib);
         }
     }
 

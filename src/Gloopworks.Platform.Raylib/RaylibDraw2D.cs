@@ -154,11 +154,12 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         // One pixel of margin so the antialiased edge is not cut off.
         const float pad = 1f;
         float x0 = destination.x - pad, y0 = destination.y - pad, x1 = destination.xMax + pad, y1 = destination.yMax + pad;
-        float ex = hw + pad, ey = hh + pad;
+        float ex = (hw + pad) / hw, ey = (hh + pad) / hh;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(_textures.White);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(color);
+        // Only the direction survives raylib's normalising; the shader rebuilds the scale.
         Rlgl.Normal3f(hw, hh, r);
         Vertex(x0, y1, -ex, ey);
         Vertex(x0, y0, -ex, -ey);

@@ -160,8 +160,11 @@ internal static class ShaderSources
             float sky = smoothstep(-0.3, 0.9, R.y);
             vec3 env = mix(u_Ambient * 0.5, u_Ambient * 1.25 + vec3(0.08), sky) * (0.05 + 0.25 * pow(1.0 - ndv, 2.0)) * u_Gloss;
 
-            vec3 rgb = albedo.rgb * (ambient + u_LightColor * diffuse) + subsurface
-                + u_SpecColor * u_LightColor * min(spec, 6.0) + rim * rimColor + env;
+            vec3 lit = albedo.rgb * (ambient + u_LightColor * diffuse) + subsurface + rim * rimColor + env;
+            // A soft shoulder instead of a hard clip keeps shading visible on bright colours.
+            vec3 over = max(lit - 0.72, 0.0);
+            lit = min(lit, 0.72) + 0.28 * (1.0 - exp(-over / 0.28));
+            vec3 rgb = lit + u_SpecColor * u_LightColor * min(spec, 6.0);
             finalColor = vec4(min(rgb, vec3(1.0)), albedo.a);
         }
         """;
@@ -185,10 +188,11 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Overlay drawing through raylib's batch. A vertex whose normal holds a positive
-    /// half size is part of a rounded rectangle: its uv is the offset from the centre
-    /// in pixels and the normal is (half width, half height, radius), so the edge is
-    /// antialiased from the distance to the outline whatever the MSAA setting.
+    /// Overlay drawing through raylib's batch. Raylib normalises vertex normals, so a
+    /// rounded rectangle's vertices carry the direction of (half width, half height, radius)
+    /// in the normal and the position relative to the centre divided by the half size in
+    /// the uv; the pixel size comes back from the uv's screen-space slope. The edge is
+    /// antialiased from the distance to the outline, whatever the MSAA setting.
     /// </summary>
     public const string OverlayVertex = """
         #version 330
@@ -224,10 +228,13 @@ internal static class ShaderSources
 
         void main()
         {
+            // Slopes are taken outside the branch so every pixel of the quad computes them.
+            vec2 slope = vec2(abs(dFdx(fragTexCoord.x)), abs(dFdy(fragTexCoord.y)));
             if (fragShape.x > 0.0 && fragShape.y > 0.0)
             {
-                float r = fragShape.z;
-                vec2 q = abs(fragTexCoord) - fragShape.xy + vec2(r);
+                vec2 halfSize = 1.0 / max(slope, vec2(1e-6));
+                float r = fragShape.z / fragShape.x * halfSize.x;
+                vec2 q = abs(fragTexCoord * halfSize) - halfSize + vec2(r);
                 float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
                 float coverage = clamp(0.5 - d, 0.0, 1.0);
                 finalColor = vec4(fragColor.rgb, fragColor.a * coverage);

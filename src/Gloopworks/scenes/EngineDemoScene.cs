@@ -44,7 +44,7 @@ public sealed class EngineDemoScene : SceneDefinition
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.97f, 0.92f);
-        light.intensity = 1.05f;
+        light.intensity = 0.95f;
         sun.transform.rotation = Mathf.Euler(38f, 28f, 0f);
 
         var shadow = new GameObject("Blob Shadow");
@@ -150,25 +150,25 @@ internal static class DemoMeshes
 /// <summary>Procedural textures for the demo (bottom-up RGBA).</summary>
 internal static class DemoTextures
 {
-    /// <summary>Creamy marbled swirls with a few sparkles, tileable.</summary>
+    /// <summary>Creamy marble with soft veins and a little glitter; tiles seamlessly.</summary>
     public static Texture2D Marble(int size)
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
-            float u = x / (float)size * MathF.Tau, v = y / (float)size * MathF.Tau;
-            // Sums of whole-period waves tile seamlessly.
-            float warp = MathF.Sin(u * 2f + MathF.Sin(v * 3f) * 1.3f) + MathF.Sin(v * 2f + MathF.Sin(u * 1f) * 1.7f);
-            float swirl = MathF.Sin(u * 3f + v * 2f + warp * 1.6f);
-            float band = MathF.Pow(0.5f + 0.5f * swirl, 3f);
-            float fine = 0.5f + 0.5f * MathF.Sin(u * 9f - v * 7f + warp * 2.5f);
-            float r = 1f - 0.10f * band - 0.04f * fine;
-            float g = 1f - 0.22f * band - 0.05f * fine;
-            float b = 1f - 0.05f * band - 0.03f * fine;
-            uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663);
-            h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
-            if ((h & 1023) < 3) { r = 1f; g = 1f; b = 1f; }
+            float u = x / (float)size, v = y / (float)size;
+            // Domain-warped ridged noise makes veins; every octave's period divides the tile.
+            float wx = Fbm(u + 0.31f, v + 0.77f, 4, 3), wy = Fbm(u + 0.58f, v + 0.12f, 4, 3);
+            float n = Fbm(u + 0.35f * wx, v + 0.35f * wy, 3, 5);
+            float ridge = 1f - MathF.Abs(n * 2f - 1f);
+            float vein = MathF.Pow(ridge, 7f);
+            float cloud = Fbm(u, v, 6, 4);
+            float r = 1f - 0.05f * cloud - 0.16f * vein;
+            float g = 1f - 0.09f * cloud - 0.30f * vein;
+            float b = 1f - 0.02f * cloud - 0.08f * vein;
+            uint h = Hash((uint)x, (uint)y, 7u);
+            if ((h & 2047) < 5) { r = g = b = 1f; }
             int i = (y * size + x) * 4;
             px[i] = (byte)(Math.Clamp(r, 0f, 1f) * 255f);
             px[i + 1] = (byte)(Math.Clamp(g, 0f, 1f) * 255f);
@@ -178,6 +178,45 @@ internal static class DemoTextures
         var tex = new Texture2D(size, size) { name = "Demo Marble", wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Trilinear };
         tex.LoadRawTextureData(size, size, px);
         return tex;
+    }
+
+    private static uint Hash(uint x, uint y, uint seed)
+    {
+        uint h = x * 0x8da6b343u ^ y * 0xd8163841u ^ seed * 0xcb1ab31fu;
+        h ^= h >> 13;
+        h *= 0x5bd1e995u;
+        return h ^ (h >> 15);
+    }
+
+    /// <summary>Smooth value noise on a lattice of <paramref name="period"/> cells that wraps around.</summary>
+    private static float Noise(float u, float v, int period, uint seed)
+    {
+        float fx = u * period, fy = v * period;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        tx = tx * tx * (3f - 2f * tx);
+        ty = ty * ty * (3f - 2f * ty);
+        float Corner(int cx, int cy)
+        {
+            int wx = ((cx % period) + period) % period, wy = ((cy % period) + period) % period;
+            return (Hash((uint)wx, (uint)wy, seed) & 0xFFFF) / 65535f;
+        }
+        float a = Corner(x0, y0), b = Corner(x0 + 1, y0), c = Corner(x0, y0 + 1), d = Corner(x0 + 1, y0 + 1);
+        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
+    }
+
+    private static float Fbm(float u, float v, int basePeriod, int octaves)
+    {
+        float sum = 0f, amp = 0.5f, norm = 0f;
+        int period = basePeriod;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += Noise(u, v, period, (uint)(o * 31 + basePeriod)) * amp;
+            norm += amp;
+            amp *= 0.5f;
+            period *= 2;
+        }
+        return sum / norm;
     }
 
     /// <summary>White disc whose alpha falls off smoothly to the edge.</summary>
@@ -244,6 +283,9 @@ internal sealed class DemoSheet : MonoBehaviour
             float qy = MathF.Max(MathF.Abs(fy - 0.5f) * Size - (Size * 0.5f - CornerRadius), 0f);
             float edge = CornerRadius - MathF.Sqrt(qx * qx + qy * qy);
             col.a = Math.Clamp(edge / 0.14f, 0f, 1f);
+            // Thicker-looking rim: deeper colour just inside the edge.
+            float rim = Math.Clamp(1f - edge / 0.45f, 0f, 1f);
+            col = Color.Lerp(col, new Color(col.r * 0.78f, col.g * 0.62f, col.b * 0.9f, col.a), rim * rim);
             _base[i] = col;
         }
         var tris = new int[Cols * Rows * 6];

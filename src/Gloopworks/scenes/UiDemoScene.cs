@@ -107,6 +107,7 @@ public sealed class UiDemoScene : SceneDefinition
         toggleGo.pivot = new Vector2(0.5f, 1);
         toggleGo.sizeDelta = new Vector2(520, 120);
         toggleGo.anchoredPosition = new Vector2(0, -1290);
+        toggleGo.gameObject.AddComponent<Image>().color = Color.clear; // the whole row, label included, takes the tap
         var box = Node("Box", toggleGo);
         box.anchorMin = box.anchorMax = new Vector2(0, 0.5f);
         box.pivot = new Vector2(0, 0.5f);
@@ -208,6 +209,7 @@ public sealed class UiDemoController : MonoBehaviour
     {
         selectedCell = index;
         clicks++;
+        Debug.Log($"UiDemo: slime {index + 1} chosen");
         if (status is not null) status.text = $"Slime <b>{index + 1}</b> says hi";
     }
 
@@ -215,6 +217,7 @@ public sealed class UiDemoController : MonoBehaviour
     {
         clicks++;
         if (scroll is not null) scroll.horizontalNormalizedPosition = Random.Range(0f, 1f);
+        Debug.Log("UiDemo: shuffled");
         if (status is not null) status.text = "Shuffled!";
     }
 
@@ -222,12 +225,14 @@ public sealed class UiDemoController : MonoBehaviour
     {
         clicks++;
         if (scroll is not null) scroll.horizontalNormalizedPosition = 0f;
+        Debug.Log("UiDemo: back to the start");
         if (status is not null) status.text = "Back to the first slime";
     }
 
     public void SetSound(bool on)
     {
         if (audioSource is not null) audioSource.mute = !on;
+        Debug.Log(on ? "UiDemo: sound on" : "UiDemo: sound off");
         if (status is not null) status.text = on ? "Sound on" : "Sound off";
     }
 }
@@ -387,7 +392,7 @@ public static class DemoArt
     /// <summary>The squish loop: a packaged sound when there is one, else a bubbly tone written once into the data folder.</summary>
     public static AudioClip LoopClip()
     {
-        var packaged = Resources.Load<AudioClip>("Sounds/squish");
+        var packaged = Resources.Load<AudioClip>("Sounds/slime");
         if (packaged is not null) return packaged;
         var dir = Application.persistentDataPath;
         var path = Path.Combine(string.IsNullOrEmpty(dir) ? Path.GetTempPath() : dir, "ui-demo-loop.wav");

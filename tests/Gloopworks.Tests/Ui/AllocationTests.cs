@@ -46,7 +46,7 @@ public class AllocationTests
 
         // Dragging the row back and forth, then letting it coast and spring back.
         p.Press(at);
-        for (int i = 0; i < 30; i++) Frame2(i);
+        for (int i = 0; i < 70; i++) Frame2(i); // one whole swing: every cell that will show has been laid out
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 30; i < 330; i++) Frame2(i);
         p.Release();

@@ -35,10 +35,11 @@ public class UiDemoTests
         var squish = Named<Button>("SquishButton");
         var audio = squish.GetComponent<AudioSource>()!;
         Assert.True(audio.loop);
+        Assert.NotNull(audio.clip);
+        Assert.True(audio.clip!.length > 0f);
         p.Press(UiKit.Center(squish));
-        t.Step(90);
-        Assert.True(audio.isPlaying);
-        Assert.True(audio.time > 0.4f); // past the end of the one-second clip once: it loops
+        t.Step((int)(audio.clip.length * 60f) + 30);
+        Assert.True(audio.isPlaying); // held past the clip's end: it loops
         p.Release();
         t.Step();
         Assert.False(audio.isPlaying);

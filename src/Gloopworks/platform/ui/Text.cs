@@ -533,8 +533,8 @@ public class Text : Graphic
             if (p.Blank) continue;
             ref var line = ref _lines[p.Line];
             if (_verticalOverflow == VerticalWrapMode.Truncate && _blockTop + line.Top + line.Height > _layoutSize.Y + 0.01f) continue;
-            var c = p.Color ?? baseColor;
-            c.a *= (p.Color is null ? 1f : baseColor.a) * alpha;
+            var c = DrawColor(p.Color ?? baseColor, alpha);
+            if (p.Color is not null) c.a *= baseColor.a;
             if (c.a <= 0f) continue;
             float pieceHeight = LineHeightFor(p.Size, sy);
             float left = screen.x + (line.Offset + p.X) * sx;
