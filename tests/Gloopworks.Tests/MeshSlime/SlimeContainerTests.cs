@@ -67,7 +67,7 @@ public class SlimeContainerTests
         using var _ = t;
         Wobble(t, rig.Deformer);
         var material = SlimeMaterial("Jelly");
-        rig.Container.SetState(new SlimeData { damping = 3f, springForce = 40f, material = material });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { damping = 3f, springForce = 40f, material = material }));
 
         Assert.Equal(rig.SceneBody.GetVerticesSpan().ToArray(), rig.Deformer.DeformingMesh!.GetVerticesSpan().ToArray());
         Assert.All(rig.Deformer.VertexVelocities.ToArray(), v => Assert.Equal(Vector3.Zero, v));
@@ -83,7 +83,7 @@ public class SlimeContainerTests
         using var _ = t;
         var material = SlimeMaterial("Jelly");
         var tint = new Color(1f, 0.5f, 0f, 1f);
-        rig.Container.SetState(new SlimeData { material = material, hasCustomColor = true, customColor = tint });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { material = material, hasCustomColor = true, customColor = tint }));
         Assert.NotSame(material, rig.Renderer.sharedMaterial);
         Assert.Equal(tint, rig.Renderer.sharedMaterial!.color);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), material.color);
@@ -110,7 +110,7 @@ public class SlimeContainerTests
         var (t, rig) = Start();
         using var _ = t;
         var material = SlimeMaterial("Jelly");
-        rig.Container.SetState(new SlimeData { material = material, hasCustomColor = true, customColor = new Color(1f, 0f, 0f, 1f) });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { material = material, hasCustomColor = true, customColor = new Color(1f, 0f, 0f, 1f) }));
         var oldTexture = new Texture2D(2, 2) { name = "5" };
 
         rig.Container.SetTexture(oldTexture, SlimeType.Old);
@@ -144,7 +144,7 @@ public class SlimeContainerTests
     {
         var (t, rig) = Start();
         using var _ = t;
-        rig.Container.SetState(new SlimeData { material = SlimeMaterial("Jelly") });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { material = SlimeMaterial("Jelly") }));
         var tex = new Texture2D(1, 1);
         rig.Container.SetTexture(tex, kind);
         Assert.Equal(new Vector2(1f, 1f), rig.Renderer.sharedMaterial!.mainTextureScale);
@@ -168,7 +168,7 @@ public class SlimeContainerTests
         var (t, rig) = Start();
         using var _ = t;
         var blob = TestMeshes.Sheet(7, 1.5f);
-        rig.Container.SetState(new SlimeData { material = SlimeMaterial("A"), mesh = blob });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { material = SlimeMaterial("A"), mesh = blob }));
         Assert.Equal(blob.GetVerticesSpan().ToArray(), rig.Deformer.DeformingMesh!.GetVerticesSpan().ToArray());
         Assert.Equal(blob.vertexCount, rig.Deformer.DisplacedVertices.Length);
         Assert.NotSame(blob, rig.Deformer.DeformingMesh); // deformed as the object's own copy
@@ -179,14 +179,14 @@ public class SlimeContainerTests
         Assert.Equal(blob.GetVerticesSpan().ToArray(), blob.vertices);
 
         // A slime without a body of its own gets the scene's body back, at rest.
-        rig.Container.SetState(new SlimeData { material = SlimeMaterial("B") });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { material = SlimeMaterial("B") }));
         Assert.Equal(rig.SceneBody.GetVerticesSpan().ToArray(), rig.Deformer.DeformingMesh!.GetVerticesSpan().ToArray());
         Assert.Same(rig.SceneBody, rig.Collider.sharedMesh);
         Assert.True(rig.Deformer.DisplacedVertices.SequenceEqual(rig.Deformer.OriginalVertices));
 
         // Choosing the same body again keeps the deformer's arrays (no recapture).
         var before = rig.Deformer.DeformingMesh;
-        rig.Container.SetState(new SlimeData { material = SlimeMaterial("C") });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { material = SlimeMaterial("C") }));
         Assert.Same(before, rig.Deformer.DeformingMesh);
     }
 
@@ -202,7 +202,7 @@ public class SlimeContainerTests
         });
         t.Step();
         var material = SlimeMaterial("Hidden");
-        rig.Container.SetState(new SlimeData { material = material, damping = 2f, springForce = 9f });
+        rig.Container.SetState(new SlimeData(new SlimeSettings { material = material, damping = 2f, springForce = 9f }));
         rig.Container.gameObject.SetActive(true);
         t.Step();
         Assert.Same(material, rig.Renderer.sharedMaterial);
