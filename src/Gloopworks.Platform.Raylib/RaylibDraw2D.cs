@@ -183,7 +183,16 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         float tw = font.TextureWidth, th = font.TextureHeight;
         for (int i = 0; i < text.Length; i++)
         {
-            ref readonly var g = ref font.Glyph(text[i]);
+            char c = text[i];
+            if (c < ' ')
+            {
+                // Control characters draw nothing; a tab is four spaces.
+                if (c == '\t') penX += 4f * font.Glyph(' ').Advance * scale;
+                continue;
+            }
+            // A character outside the atlas (an emoji's surrogate pair) shows one '?'.
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            ref readonly var g = ref font.Glyph(c);
             if (g.Width > 0f && g.Height > 0f)
             {
                 float x0 = penX + (g.OffsetX - pad) * scale;
@@ -204,7 +213,17 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, Math.Max(0f, fontSize));
         float scale = fontSize / _font.BaseSize;
         float w = 0f;
-        for (int i = 0; i < text.Length; i++) w += _font.Glyph(text[i]).Advance;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c < ' ')
+            {
+                if (c == '\t') w += 4f * _font.Glyph(' ').Advance;
+                continue;
+            }
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            w += _font.Glyph(c).Advance;
+        }
         return new Vector2(w * scale, fontSize);
     }
 
