@@ -461,8 +461,8 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         }
     }
 
-    protected static SlimeParticles? FindEffectPreset(string? name) =>
-        string.IsNullOrEmpty(name) ? null : ResourcesLoader.GetEffectPreset(name);
+    /// <summary>The effect record of that name under "Effects/", or none.</summary>
+    protected virtual SlimeParticles? FindEffectPreset(string? name) => ResourcesLoader.GetEffectPreset(name ?? "");
 
     // ------------------------------------------------------------------ scrolling
 
