@@ -25,6 +25,9 @@ public static class Physics
 {
     public const int DefaultRaycastLayers = ~(1 << GameObject.IgnoreRaycastLayer);
 
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
+
     /// <summary>Nearest hit among enabled colliders on active objects in the layer mask.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {

@@ -1,25 +1,27 @@
 namespace Gloopworks.Platform;
 
-/// <summary>Persistent strings and integers by key, written to "prefs.json" in the data folder.</summary>
+/// <summary>
+/// Persistent strings and integers by key, in "prefs.json" in the engine's data folder.
+/// Changes are written out at the end of the frame in which they happened, on
+/// <see cref="Save"/>, and by the shell at exit (<see cref="Save"/> again).
+/// Without a running engine the values live in memory only.
+/// </summary>
 public static class PlayerPrefs
 {
-    // TODO(engine-infra): file-backed atomic store.
-    private static readonly Dictionary<string, object> s_values = new(StringComparer.Ordinal);
+    public static string GetString(string key, string defaultValue = "") => PrefsStore.Current.GetString(key, defaultValue);
 
-    public static string GetString(string key, string defaultValue = "") =>
-        s_values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public static void SetString(string key, string value) => PrefsStore.Current.SetString(key, value);
 
-    public static void SetString(string key, string value) => s_values[key] = value;
+    public static int GetInt(string key, int defaultValue = 0) => PrefsStore.Current.GetInt(key, defaultValue);
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        s_values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public static void SetInt(string key, int value) => PrefsStore.Current.SetInt(key, value);
 
-    public static void SetInt(string key, int value) => s_values[key] = value;
+    public static bool HasKey(string key) => PrefsStore.Current.HasKey(key);
 
-    public static bool HasKey(string key) => s_values.ContainsKey(key);
+    public static void DeleteKey(string key) => PrefsStore.Current.DeleteKey(key);
 
-    public static void DeleteKey(string key) => s_values.Remove(key);
+    public static void DeleteAll() => PrefsStore.Current.DeleteAll();
 
-    /// <summary>Writes the store out now.</summary>
-    public static void Save() { }
+    /// <summary>Writes the store out now. The shell calls this once more at exit.</summary>
+    public static void Save() => PrefsStore.Current.Save();
 }

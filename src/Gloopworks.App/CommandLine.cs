@@ -1,0 +1,126 @@
+using System.Globalization;
+
+namespace Gloopworks.App;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir;
+    public string? Scene;
+    public int Width = DefaultWidth;
+    public int Height = DefaultHeight;
+    public bool WindowGiven;
+    public bool Headless;
+    public string? ScriptPath;
+
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+}
+
+public sealed record CommandLineResult(LaunchOptions? Options, string? Error, bool Help);
+
+public static class CommandLine
+{
+    public const int MinWindowSide = 16;
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage =
+        """
+        Usage: Gloopworks [options]
+          --data-dir DIR   keep the store and other data in DIR (default: the per-user data folder)
+          --scene NAME     start in the scene NAME instead of the first scene
+          --window WxH     window size in pixels, such as 540x960 (the default, fitted to the desktop)
+          --headless       no window and no drawing; frames run as fast as the machine allows
+          --script FILE    play the commands in FILE like a player (see README.md)
+          --help           show this and exit
+        """;
+
+    /// <summary>Reads the arguments; the first problem found is the error. Later repeats of an option win.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                int eq = arg.IndexOf('=');
+                if (eq > 2)
+                {
+                    name = arg[..eq];
+                    inline = arg[(eq + 1)..];
+                }
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (inline is not null) return Fail($"option '{name}' takes no value");
+                    return new CommandLineResult(null, null, true);
+                case "--headless":
+                    if (inline is not null) return Fail($"option '{name}' takes no value");
+                    o.Headless = true;
+                    break;
+                case "--data-dir":
+                case "--scene":
+                case "--window":
+                case "--script":
+                {
+                    string? value = inline;
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                            return Fail($"option '{name}' needs a value");
+                        value = args[++i];
+                    }
+                    if (value.Length == 0) return Fail($"option '{name}' needs a value");
+                    var error = Apply(o, name, value);
+                    if (error is not null) return Fail(error);
+                    break;
+                }
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        return new CommandLineResult(o, null, false);
+    }
+
+    private static string? Apply(LaunchOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                o.DataDir = value;
+                return null;
+            case "--scene":
+                o.Scene = value;
+                return null;
+            case "--script":
+                o.ScriptPath = value;
+                return null;
+            default:
+                if (!TryWindow(value, out int w, out int h))
+                    return $"bad value '{value}' for '--window' (want WxH, each {MinWindowSide} to {MaxWindowSide}, such as 540x960)";
+                o.Width = w;
+                o.Height = h;
+                o.WindowGiven = true;
+                return null;
+        }
+    }
+
+    public static bool TryWindow(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+               int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
+               width is >= MinWindowSide and <= MaxWindowSide &&
+               height is >= MinWindowSide and <= MaxWindowSide;
+    }
+
+    private static CommandLineResult Fail(string message) => new(null, message, false);
+}

@@ -1,0 +1,244 @@
+namespace Gloopworks.Platform;
+
+/// <summary>
+/// A list of callbacks. Listeners bound with the scene ("persistent") and listeners
+/// added from code are kept apart: RemoveAllListeners drops only the code ones, so a
+/// component can take over a button's code handlers without cutting the scene's bindings.
+/// Persistent listeners are called first, each in the order it was added.
+/// </summary>
+public class UnityEvent
+{
+    private readonly List<Action> _persistent = new();
+    private readonly List<Action> _runtime = new();
+    private Action[] _snapshot = Array.Empty<Action>();
+    private bool _dirty;
+
+    public void AddListener(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        _runtime.Add(call);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action call)
+    {
+        // Removes the last registration of an equal delegate, as a delegate "-=" would.
+        int i = _runtime.LastIndexOf(call);
+        if (i < 0) return;
+        _runtime.RemoveAt(i);
+        _dirty = true;
+    }
+
+    /// <summary>Removes the listeners added from code; scene bindings stay.</summary>
+    public void RemoveAllListeners()
+    {
+        if (_runtime.Count == 0) return;
+        _runtime.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Binds a listener the way a scene does; it survives <see cref="RemoveAllListeners"/>.</summary>
+    public void AddPersistentListener(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        _persistent.Add(call);
+        _dirty = true;
+    }
+
+    public int GetPersistentEventCount() => _persistent.Count;
+
+    public string GetPersistentMethodName(int index) => _persistent[index].Method.Name;
+
+    /// <summary>Listeners added from code.</summary>
+    public int RuntimeListenerCount => _runtime.Count;
+
+    public IReadOnlyList<Action> RuntimeListeners => _runtime;
+
+    /// <summary>Names of the methods called, persistent ones first.</summary>
+    public IEnumerable<string> MethodNames
+    {
+        get
+        {
+            foreach (var p in _persistent) yield return p.Method.Name;
+            foreach (var r in _runtime) yield return r.Method.Name;
+        }
+    }
+
+    /// <summary>Copies the scene bindings into a copy's event, retargeted at the copied objects.</summary>
+    internal void CopyPersistentTo(UnityEvent to, Component source, Component copy)
+    {
+        foreach (var p in _persistent) to._persistent.Add(CloneBinding.Retarget(p, source, copy));
+        to._dirty = true;
+    }
+
+    /// <summary>Calls every listener; one that throws is logged and the rest still run.</summary>
+    public void Invoke()
+    {
+        if (_dirty)
+        {
+            var all = new Action[_persistent.Count + _runtime.Count];
+            _persistent.CopyTo(all, 0);
+            _runtime.CopyTo(all, _persistent.Count);
+            _snapshot = all;
+            _dirty = false;
+        }
+        // A listener may change the list; the snapshot keeps this call's set.
+        var calls = _snapshot;
+        for (int i = 0; i < calls.Length; i++)
+        {
+            try
+            {
+                calls[i]();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError(ex.ToString());
+            }
+        }
+    }
+}
+
+/// <summary>A <see cref="UnityEvent"/> with one argument.</summary>
+public class UnityEvent<T0>
+{
+    private readonly List<Action<T0>> _persistent = new();
+    private readonly List<Action<T0>> _runtime = new();
+    private Action<T0>[] _snapshot = Array.Empty<Action<T0>>();
+    private bool _dirty;
+
+    public void AddListener(Action<T0> call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        _runtime.Add(call);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action<T0> call)
+    {
+        int i = _runtime.LastIndexOf(call);
+        if (i < 0) return;
+        _runtime.RemoveAt(i);
+        _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        if (_runtime.Count == 0) return;
+        _runtime.Clear();
+        _dirty = true;
+    }
+
+    public void AddPersistentListener(Action<T0> call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        _persistent.Add(call);
+        _dirty = true;
+    }
+
+    public int GetPersistentEventCount() => _persistent.Count;
+
+    public int RuntimeListenerCount => _runtime.Count;
+
+    public IEnumerable<string> MethodNames
+    {
+        get
+        {
+            foreach (var p in _persistent) yield return p.Method.Name;
+            foreach (var r in _runtime) yield return r.Method.Name;
+        }
+    }
+
+    internal void CopyPersistentTo(UnityEvent<T0> to, Component source, Component copy)
+    {
+        foreach (var p in _persistent) to._persistent.Add(CloneBinding.Retarget(p, source, copy));
+        to._dirty = true;
+    }
+
+    public void Invoke(T0 arg)
+    {
+        if (_dirty)
+        {
+            var all = new Action<T0>[_persistent.Count + _runtime.Count];
+            _persistent.CopyTo(all, 0);
+            _runtime.CopyTo(all, _persistent.Count);
+            _snapshot = all;
+            _dirty = false;
+        }
+        var calls = _snapshot;
+        for (int i = 0; i < calls.Length; i++)
+        {
+            try
+            {
+                calls[i](arg);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError(ex.ToString());
+            }
+        }
+    }
+}
+
+/// <summary>Points a copied object's bindings at the copies of the objects they named.</summary>
+internal static class CloneBinding
+{
+    public static TDelegate Retarget<TDelegate>(TDelegate call, Component source, Component copy) where TDelegate : Delegate
+    {
+        if (call.Target is not Component target) return call;
+        var mapped = Map(target, source, copy);
+        if (mapped is null || ReferenceEquals(mapped, target)) return call;
+        return (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), mapped, call.Method);
+    }
+
+    /// <summary>The component at the same place in the copied tree, or null when the target lies outside it.</summary>
+    private static Component? Map(Component target, Component source, Component copy)
+    {
+        // The copy is not parented yet: its root is the copied tree's root.
+        Transform copyRoot = copy.transform;
+        Transform srcRoot = source.transform;
+        while (copyRoot.parent is not null && srcRoot.parent is not null)
+        {
+            copyRoot = copyRoot.parent;
+            srcRoot = srcRoot.parent;
+        }
+        var path = new List<int>();
+        Transform? t = target.transform;
+        while (t is not null && t != srcRoot)
+        {
+            path.Add(t.GetSiblingIndex());
+            t = t.parent;
+        }
+        if (t is null) return null;
+        Transform dst = copyRoot;
+        for (int i = path.Count - 1; i >= 0; i--)
+        {
+            if (path[i] >= dst.childCount) return null;
+            dst = dst.GetChild(path[i]);
+        }
+        var srcComps = target.gameObject.Components;
+        int ci = 0;
+        for (int i = 0; i < srcComps.Count; i++)
+        {
+            if (ReferenceEquals(srcComps[i], target)) break;
+            if (srcComps[i].GetType() == target.GetType()) ci++;
+        }
+        var dstComps = dst.gameObject.Components;
+        for (int i = 0; i < dstComps.Count; i++)
+            if (dstComps[i].GetType() == target.GetType() && ci-- == 0) return dstComps[i];
+        return null;
+    }
+}
+
+// Pointer handlers: the event system calls the first enabled component implementing the
+// interface on the hit object or its nearest ancestor that has one.
+public interface IEventSystemHandler { }
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

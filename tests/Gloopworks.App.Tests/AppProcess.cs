@@ -1,0 +1,96 @@
+using System.Diagnostics;
+
+namespace Gloopworks.App.Tests;
+
+public sealed record AppResult(int ExitCode, string Stdout, string Stderr)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+}
+
+/// <summary>Starts the built program (Gloopworks.App.dll) as a child process.</summary>
+public static class AppProcess
+{
+    /// <summary>The program built beside these tests, in the same configuration.</summary>
+    public static string AppDll { get; } = FindAppDll();
+
+    private static string FindAppDll()
+    {
+        // .../tests/Gloopworks.App.Tests/bin/<Configuration>/<tfm>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var tfm = here.Name;
+        var configuration = here.Parent!.Name;
+        var dir = here;
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Gloopworks.sln"))) dir = dir.Parent;
+        if (dir is null) throw new InvalidOperationException($"no Gloopworks.sln above {AppContext.BaseDirectory}");
+        var dll = Path.Combine(dir.FullName, "src", "Gloopworks.App", "bin", configuration, tfm, "Gloopworks.App.dll");
+        if (!File.Exists(dll)) throw new InvalidOperationException($"{dll} is missing: build the solution first");
+        return dll;
+    }
+
+    public static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>Runs the program with <paramref name="args"/>; <paramref name="env"/> values of null remove a variable.</summary>
+    public static AppResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = wrapper ?? DotnetHost,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is not null)
+        {
+            foreach (var a in wrapperArgs ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(DotnetHost);
+        }
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"the program did not finish: {string.Join(' ', psi.ArgumentList)}\n{stdout.Result}\n{stderr.Result}");
+        }
+        return new AppResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static bool OnPath(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, program))) return true;
+        return false;
+    }
+}
+
+/// <summary>A private folder for one test, removed afterwards.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gloopworks-app-" + Guid.NewGuid().ToString("N"));
+
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string File(string name, string? contents = null)
+    {
+        var p = System.IO.Path.Combine(Path, name);
+        if (contents is not null) System.IO.File.WriteAllText(p, contents);
+        return p;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

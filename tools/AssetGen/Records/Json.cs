@@ -1,0 +1,61 @@
+using System.Text;
+using System.Text.Json;
+using AssetGen.Core;
+
+namespace AssetGen.Records;
+
+/// <summary>Indented JSON with invariant number formatting; the writer's output is stable run to run.</summary>
+public static class Json
+{
+    public static string Write(Action<Utf8JsonWriter> body)
+    {
+        var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            body(w);
+        }
+        return Encoding.UTF8.GetString(ms.ToArray()).Replace("\r\n", "\n") + "\n";
+    }
+
+    public static void Color(Utf8JsonWriter w, string name, Col c)
+    {
+        w.WritePropertyName(name);
+        Color(w, c);
+    }
+
+    public static void Color(Utf8JsonWriter w, Col c)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("r", Round(c.R)); w.WriteNumber("g", Round(c.G)); w.WriteNumber("b", Round(c.B)); w.WriteNumber("a", Round(c.A));
+        w.WriteEndObject();
+    }
+
+    public static void Vec3(Utf8JsonWriter w, string name, float x, float y, float z)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("x", x); w.WriteNumber("y", y); w.WriteNumber("z", z);
+        w.WriteEndObject();
+    }
+
+    public static void Vec2(Utf8JsonWriter w, string name, float x, float y)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("x", x); w.WriteNumber("y", y);
+        w.WriteEndObject();
+    }
+
+    public static void Ref(Utf8JsonWriter w, string name, string? path)
+    {
+        if (path == null) w.WriteNull(name); else w.WriteString(name, path);
+    }
+
+    public static void Strings(Utf8JsonWriter w, string name, IEnumerable<string> items)
+    {
+        w.WriteStartArray(name);
+        foreach (var s in items) w.WriteStringValue(s);
+        w.WriteEndArray();
+    }
+
+    // Colours from hex look nicer as 0.502 than 0.50196081.
+    private static float Round(float v) => MathF.Round(v * 1000f) / 1000f;
+}
