@@ -188,8 +188,9 @@ public class UIMainTests
         Assert.Equal(Vector3.Zero, p.m_Acceleration);
         Assert.True(p.m_TargetColor.r > 0.5f);
         Assert.Equal(1f, p.m_TargetColor.a);
-        // Radius 0.4 in local units is 0.4 / 0.5 = 0.8 cells... on this 0.5-unit layout, four cells away is outside.
-        Assert.Equal(0f, s.Point(4, 12).m_TargetColor.r);
+        // The fixed radius 0.4 is in the grid's local units: 4 cells of 0.1, so 5 cells away stays black.
+        Assert.True(s.Point(4, 11).m_TargetColor.r > 0f);
+        Assert.Equal(0f, s.Point(4, 13).m_TargetColor.r);
         s.Fingers.Move(s.ScreenOf(5, 8));
         s.Step();
         Assert.Equal(UIMain.PointOnGrid(s.Camera, s.Grid.transform, s.ScreenOf(5, 8)), s.Main.m_prePos[0]);
