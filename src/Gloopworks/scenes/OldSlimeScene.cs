@@ -19,15 +19,15 @@ public sealed class OldSlimeScene : SceneDefinition
     public const float Scale = 0.16f;
 
     /// <summary>
-    /// Half the visible height. 90 % of the sheet's half height, so the pinned border stays just
-    /// off screen on every side for any aspect from 1:2 portrait to wide landscape (the width
-    /// follows the window, one column per 64 × aspect).
+    /// Half the visible height: about 83 % of the sheet's half height, so the pinned border stays
+    /// just off screen on every side, for tall phones down to 2:5 as for wide landscape windows
+    /// (the width follows the window: 64 × aspect columns, rounded down).
     /// </summary>
-    public const float CameraSize = 4.5f;
+    public const float CameraSize = 4.2f;
 
     /// <summary>
     /// Compared with squared distances, so the poke reaches √0.12 ≈ 0.35 units: about a
-    /// fingertip (some 13 % of a 9:16 window's width). Its centre weight 0.12 keeps the tint
+    /// fingertip (a dent some 15 % of a 9:16 window's width across). Its centre weight 0.12 keeps the tint
     /// weight 0.12 × 7 below 1, so tints never overshoot.
     /// </summary>
     public const float PokeRadius = 0.12f;
