@@ -1,0 +1,557 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Gloopworks.Libs.Utils;
+using Gloopworks.Scripts.Controllers;
+
+/// <summary>
+/// The spring sheet shared by both grid components: lays points out on its object, joins
+/// them with springs, steps once per rendered frame and copies the result into a mesh.
+/// <typeparamref name="TRenderMode"/> is the component's own render mode type (Grid = 0, Plane = 1).
+/// </summary>
+public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderMode : unmanaged, Enum
+{
+    public MeshRenderer? m_meshRenderer;
+    public int m_GridWidth = 16;
+    public int m_GridHeight = 16;
+    public float m_GridScale = 0.1f;
+    public TRenderMode m_RenderMode;
+    public float m_VectorGridPointMass = 1.0f;
+    public float m_VelocityDamping = 0.98f;
+    public Color m_ThickLineSpawnColor = new(0f, 1f, 0f, 1f);
+    public Color m_ThinLineSpawnColor = new(1f, 1f, 1f, 0.5f);
+    public int m_ThickLineSpacingX = 6;
+    public int m_ThickLineSpacingY = 6;
+    public float m_SpringStiffness = 0.28f;
+    public float m_SpringDamping = 0.06f;
+    public float m_EdgeSpringStiffness = 1.0f;
+    public float m_EdgeSpringDamping = 0.1f;
+    public bool m_ClampEdges = true;
+    public float m_LooseSpringStiffness = 0.002f;
+    public float m_LooseSpringDamping = 0.002f;
+    public int m_LooseSpringInterval = 3;
+    public float m_RestDistanceScalar = 1.0f;
+    public bool m_CalculateNormals;
+    public bool m_ColorRevertEnabled;
+    public float m_ColorRevertDelay = 10.0f;
+    public float m_ColorRevertSpeed = 0.1f;
+    public bool m_AllowHorizontalScroll = true;
+    public bool m_AllowVerticalScroll = true;
+
+    public VectorGridPoint[,]? m_VectorGridPoints;
+    public Vector3[] m_Vertices = Array.Empty<Vector3>();
+    public Color[] m_VertexColors = Array.Empty<Color>();
+    public int[] m_Triangles = Array.Empty<int>();
+    public Vector2[] m_UVs = Array.Empty<Vector2>();
+    public Mesh? m_Mesh;
+    public Vector2 m_ScrollAmount;
+    public int m_XRowStart;
+    public int m_YRowStart;
+
+    /// <summary>Decorations sit this far in front of their point.</summary>
+    private static readonly Vector3 s_EffectOffset = new(0f, 0f, -0.2f);
+
+    public VectorGridPoint[,]? GridPoints
+    {
+        get => m_VectorGridPoints;
+        set => m_VectorGridPoints = value;
+    }
+
+    protected bool IsPlane => Unsafe.As<TRenderMode, int>(ref m_RenderMode) == 1;
+
+    protected internal override void Start()
+    {
+        m_meshRenderer = GetComponent<MeshRenderer>();
+        CreateMesh();
+        InitGrid();
+    }
+
+    protected internal override void Update()
+    {
+        var points = m_VectorGridPoints;
+        if (points is not null && (points.GetLength(0) != m_GridWidth || points.GetLength(1) != m_GridHeight)) InitGrid();
+        UpdateGrid();
+        UpdateMesh();
+    }
+
+    private void CreateMesh()
+    {
+        m_Mesh = new Mesh { name = gameObject.name + " Mesh" };
+        m_Mesh.MarkDynamic();
+        var filter = GetComponent<MeshFilter>();
+        if (filter is not null) filter.mesh = m_Mesh;
+    }
+
+    // ------------------------------------------------------------------ build
+
+    /// <summary>Builds the sheet with as many columns as the screen's aspect gives for <see cref="m_GridHeight"/> rows.</summary>
+    public void InitGrid()
+    {
+        // A zero-height screen (a window minimised mid-start) has no aspect; keep the sheet we have.
+        if (Screen.height < 1) return;
+        BuildGrid(Screen.width * m_GridHeight / Screen.height);
+    }
+
+    protected void BuildGrid(int width)
+    {
+        m_ThickLineSpacingX = Math.Max(m_ThickLineSpacingX, 1);
+        m_ThickLineSpacingY = Math.Max(m_ThickLineSpacingY, 1);
+        m_GridWidth = width;
+        int w = m_GridWidth, h = m_GridHeight;
+        var points = new VectorGridPoint[w, h];
+        m_VectorGridPoints = points;
+        var red = new Color(1f, 0f, 0f, 1f);
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                var point = new VectorGridPoint(LayoutPosition(x, y, w, h), m_VectorGridPointMass, m_VelocityDamping, SpawnColor(x, y));
+                points[x, y] = point;
+                // A fresh sheet flashes red and fades to its spawn colours.
+                point.m_Color = red;
+            }
+        }
+        InitSprings();
+        BuildMesh();
+    }
+
+    protected Vector3 LayoutPosition(int x, int y, int w, int h)
+    {
+        float s = m_GridScale;
+        return new Vector3(s * x - s * w * 0.5f, s * y - s * h * 0.5f, 0f);
+    }
+
+    protected Color SpawnColor(int column, int row)
+    {
+        // The spacing is raised to 1 at every build; a later write of 0 must not divide by zero.
+        int sx = Math.Max(m_ThickLineSpacingX, 1), sy = Math.Max(m_ThickLineSpacingY, 1);
+        return column % sx == 0 || row % sy == 0 ? m_ThickLineSpawnColor : m_ThinLineSpawnColor;
+    }
+
+    /// <summary>(Re)connects every spring for the current logical order of columns and rows.</summary>
+    public void InitSprings()
+    {
+        var points = m_VectorGridPoints;
+        if (points is null) return;
+        int w = points.GetLength(0), h = points.GetLength(1);
+        int x0 = m_XRowStart, y0 = m_YRowStart;
+        int interval = m_LooseSpringInterval;
+        for (int x = x0; x < x0 + w; x++)
+        {
+            int i = x % w;
+            for (int y = y0; y < y0 + h; y++)
+            {
+                int j = y % h;
+                var p = points[i, j];
+                var springs = p.m_GridSpring;
+                for (int k = 0; k < springs.Length; k++) springs[k].Reset();
+                p.m_Clamped = false;
+
+                bool border = x == x0 || x == x0 + w - 1 || y == y0 || y == y0 + h - 1;
+                if (border)
+                {
+                    if (m_ClampEdges) p.m_Clamped = true;
+                    else p.ConnectTo(p, GridSpringType.OriginalPosition, m_EdgeSpringStiffness, m_EdgeSpringDamping, m_RestDistanceScalar);
+                }
+                // An interval of 0 means no interior anchors (and must not divide by zero).
+                else if (interval != 0 && (i % interval == 0 || j % interval == 0))
+                {
+                    p.ConnectTo(p, GridSpringType.OriginalPosition, m_LooseSpringStiffness, m_LooseSpringDamping, m_RestDistanceScalar);
+                }
+
+                if (x > x0) points[(x - 1) % w, j].ConnectTo(p, GridSpringType.Right, m_SpringStiffness, m_SpringDamping, m_RestDistanceScalar);
+                if (y > y0) points[i, (y - 1) % h].ConnectTo(p, GridSpringType.Up, m_SpringStiffness, m_SpringDamping, m_RestDistanceScalar);
+            }
+        }
+    }
+
+    /// <summary>Creates the mesh arrays from the points and uploads them.</summary>
+    public void BuildMesh()
+    {
+        if (m_Mesh is null) CreateMesh();
+        var mesh = m_Mesh!;
+        var points = m_VectorGridPoints;
+        if (IsPlane && points is not null)
+        {
+            int w = points.GetLength(0), h = points.GetLength(1);
+            var vertices = new Vector3[w * h];
+            var colors = new Color[w * h];
+            var uvs = new Vector2[w * h];
+            var triangles = new int[w >= 2 && h >= 2 ? (w - 1) * (h - 1) * 6 : 0];
+            // One column or row has no width to spread the texture over: it takes the texture's edge.
+            float du = w > 1 ? w - 1 : 1, dv = h > 1 ? h - 1 : 1;
+            int t = 0;
+            for (int x = 0; x < w; x++)
+            {
+                for (int y = 0; y < h; y++)
+                {
+                    int v = x * h + y;
+                    var p = points[x, y];
+                    vertices[v] = p.m_Position;
+                    colors[v] = p.m_Color;
+                    uvs[v] = new Vector2(x / du, y / dv);
+                    if (x >= 1 && y >= 1)
+                    {
+                        triangles[t++] = (x - 1) * h + y - 1;
+                        triangles[t++] = (x - 1) * h + y;
+                        triangles[t++] = x * h + y;
+                        triangles[t++] = x * h + y;
+                        triangles[t++] = x * h + y - 1;
+                        triangles[t++] = (x - 1) * h + y - 1;
+                    }
+                }
+            }
+            m_Vertices = vertices;
+            m_VertexColors = colors;
+            m_Triangles = triangles;
+            m_UVs = uvs;
+        }
+        else
+        {
+            m_Vertices = Array.Empty<Vector3>();
+            m_VertexColors = Array.Empty<Color>();
+            m_Triangles = Array.Empty<int>();
+            m_UVs = Array.Empty<Vector2>();
+        }
+        mesh.Clear();
+        mesh.SetVertices(m_Vertices);
+        mesh.SetColors(m_VertexColors);
+        mesh.SetUVs(m_UVs);
+        mesh.SetTriangles(m_Triangles);
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+    }
+
+    // ------------------------------------------------------------------ frame
+
+    /// <summary>One simulation step: every spring of every point, then every point's motion and colour.</summary>
+    public void UpdateGrid()
+    {
+        var grid = m_VectorGridPoints;
+        if (grid is null) return;
+        var points = Flat(grid);
+
+        // The gate is the same for every spring of the step, so a closed gate skips the pass.
+        if (VectorGridSpring.GateOpen)
+        {
+            for (int i = 0; i < points.Length; i++)
+            {
+                var p = points[i];
+                if (p is null) continue;
+                ref var slot = ref MemoryMarshal.GetArrayDataReference(p.m_GridSpring);
+                ApplySpring(slot);
+                ApplySpring(Unsafe.Add(ref slot, 1));
+                ApplySpring(Unsafe.Add(ref slot, 2));
+            }
+        }
+
+        bool revert = m_ColorRevertEnabled;
+        float delay = m_ColorRevertDelay, speed = m_ColorRevertSpeed;
+        float now = Time.time;
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i]?.Step(revert, delay, speed, now);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ApplySpring(VectorGridSpring spring)
+    {
+        var p1 = spring.m_Point1;
+        if (p1 is null) return;
+        var p2 = spring.m_Point2;
+        if (p2 is null) return;
+        spring.Apply(p1, p2);
+    }
+
+    /// <summary>The 2D point array in its memory order, [x, y] at x × rows + y: no copy, no bounds checks per axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    protected static Span<VectorGridPoint> Flat(VectorGridPoint[,] grid) =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<byte, VectorGridPoint>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
+
+    /// <summary>Copies the points into the preallocated mesh arrays and uploads them.</summary>
+    public void UpdateMesh()
+    {
+        var mesh = m_Mesh;
+        if (mesh is null) return;
+        var grid = m_VectorGridPoints;
+        bool plane = IsPlane;
+        if (plane && grid is not null)
+        {
+            int w = grid.GetLength(0), h = grid.GetLength(1);
+            // Arrays from another build (another size or the Grid mode) cannot take these points.
+            if (m_Vertices.Length == w * h && m_VertexColors.Length == w * h && m_Triangles.Length == (w >= 2 && h >= 2 ? (w - 1) * (h - 1) * 6 : 0))
+                WriteMesh(grid, w, h, mesh.GetNormalsSpan());
+        }
+
+        if (plane) mesh.SetTriangles(m_Triangles);
+        mesh.SetVertices(m_Vertices);
+        mesh.SetColors(m_VertexColors);
+        mesh.RecalculateBounds();
+        if (m_CalculateNormals) mesh.RecalculateNormals();
+    }
+
+    private void WriteMesh(VectorGridPoint[,] grid, int w, int h, ReadOnlySpan<Vector3> normals)
+    {
+        var points = Flat(grid);
+        var vertices = m_Vertices.AsSpan(0, points.Length);
+        var colors = m_VertexColors.AsSpan(0, points.Length);
+        var triangles = m_Triangles.AsSpan();
+        int x0 = m_XRowStart, y0 = m_YRowStart;
+        int t = 0;
+        for (int c = 0; c < w; c++)
+        {
+            int x = x0 + c;
+            int a = (x - 1) % w * h, b = x % w * h;
+            int baseIndex = c * h;
+            for (int r = 0; r < h; r++)
+            {
+                int v = baseIndex + r;
+                var p = points[v];
+                vertices[v] = p.m_Position;
+                colors[v] = p.m_Color;
+
+                var effect = p.m_objEffect;
+                if (effect is not null && effect) PlaceEffect(effect, p, v, normals);
+
+                if (c > 0 && r > 0)
+                {
+                    int y = y0 + r;
+                    int d = (y - 1) % h, e = y % h;
+                    triangles[t] = a + d;
+                    triangles[t + 1] = a + e;
+                    triangles[t + 2] = b + e;
+                    triangles[t + 3] = b + e;
+                    triangles[t + 4] = b + d;
+                    triangles[t + 5] = a + d;
+                    t += 6;
+                }
+            }
+        }
+    }
+
+    private static void PlaceEffect(GameObject effect, VectorGridPoint p, int vertex, ReadOnlySpan<Vector3> normals)
+    {
+        var t = effect.transform;
+        t.localPosition = p.m_Position + s_EffectOffset;
+        if ((uint)vertex < (uint)normals.Length) t.forward = -normals[vertex];
+    }
+
+    // ------------------------------------------------------------------ forces and colours
+
+    /// <summary>Pushes and drags the points near <paramref name="curPosition"/> (world), optionally pulling their tint.</summary>
+    public void AddGridForce(Vector3 curPosition, Vector3 prePosition, float force, float radius, Color color, bool hasColor)
+    {
+        var grid = m_VectorGridPoints;
+        if (grid is null) return;
+        var toLocal = transform.worldToLocalMatrix;
+        var c = Vector3.Transform(curPosition, toLocal);
+        var pre = Vector3.Transform(prePosition, toLocal);
+        float dragX = pre.X - c.X, dragY = pre.Y - c.Y;
+        float now = Time.time;
+        var points = Flat(grid);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            if (p is null) continue;
+            float dx = c.X - p.m_Position.X, dy = c.Y - p.m_Position.Y;
+            float d2 = dx * dx + dy * dy;
+            if (!(d2 < radius)) continue;
+            Poke(p, radius - d2, dragX, dragY, force, color, hasColor, now);
+        }
+    }
+
+    private static void Poke(VectorGridPoint p, float w, float dragX, float dragY, float force, Color color, bool hasColor, float now)
+    {
+        // A point already more than 2 units deep is not pushed further in depth.
+        var v = new Vector3(dragX, dragY, MathF.Abs(p.m_Position.Z) > 2f ? 0f : -w);
+        var n = Mathf.SafeNormalize(v);
+        p.m_Acceleration += n * w * force * p.m_InverseMass;
+        p.m_Damping *= 0.6f;
+        p.m_LastForceTime = now;
+        if (hasColor)
+        {
+            ref var target = ref p.m_TargetColor;
+            target.r += (color.r - target.r) * w * 7f;
+            target.g += (color.g - target.g) * w * 7f;
+            target.b += (color.b - target.b) * w * 7f;
+        }
+    }
+
+    /// <summary>Pulls the tint of points near <paramref name="worldPosition"/> towards <paramref name="color"/>; no push.</summary>
+    public void AddGridColor(Vector3 worldPosition, float force, float radius, Color color)
+    {
+        _ = force;
+        var grid = m_VectorGridPoints;
+        if (grid is null) return;
+        var c = transform.InverseTransformPoint(worldPosition);
+        float k = radius > 0f ? 1f / radius : 0f;
+        float r2 = radius * radius;
+        var points = Flat(grid);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            if (p is null) continue;
+            var d = c - p.m_Position;
+            if (!(d.X * d.X + d.Y * d.Y + d.Z * d.Z < r2)) continue;
+            var e = p.m_Position - c;
+            float t = 1f - k * MathF.Sqrt(e.X * e.X + e.Y * e.Y + e.Z * e.Z);
+            ref var target = ref p.m_TargetColor;
+            target.r += (color.r - target.r) * t;
+            target.g += (color.g - target.g) * t;
+            target.b += (color.b - target.b) * t;
+        }
+    }
+
+    // ------------------------------------------------------------------ decorations
+
+    /// <summary>Removes every decoration container, so at most one stands once the new one is made.</summary>
+    protected static void DestroyEffectContainers()
+    {
+        // Now, not at the end of the frame: a second call in the same frame must not find the old one.
+        for (var old = GameObject.FindIncludingInactive("Effect"); old is not null; old = GameObject.FindIncludingInactive("Effect"))
+            DestroyImmediate(old);
+    }
+
+    protected void ClearEffectReferences()
+    {
+        var grid = m_VectorGridPoints;
+        if (grid is null) return;
+        foreach (var p in Flat(grid))
+            if (p is not null) p.m_objEffect = null;
+    }
+
+    protected GameObject CreateEffectContainer()
+    {
+        var container = new GameObject("Effect");
+        container.transform.position = transform.position;
+        return container;
+    }
+
+    /// <summary>Up to 30 decorations on random free points, tinted with the record's colours in turn.</summary>
+    protected void PlaceEffects(SlimeParticles preset, GameObject container, bool fFull)
+    {
+        var grid = m_VectorGridPoints;
+        var prefab = preset.prefab;
+        if (grid is null || prefab is null) return;
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        var colors = preset.colorEffects;
+        int colorCount = colors?.Length ?? 0;
+        int first = fFull ? 0 : m_GridHeight / 3;
+        int k = 0;
+        for (int attempt = 0; attempt < 30; attempt++)
+        {
+            int x = Random.Range(0, m_GridWidth);
+            int y = Random.Range(first, m_GridHeight);
+            // Settings changed since the last build can point past the array: that attempt is lost.
+            if ((uint)x >= (uint)w || (uint)y >= (uint)h) continue;
+            var p = grid[x, y];
+            if (p is null || p.m_objEffect is not null) continue;
+
+            var copy = Instantiate(prefab, container.transform);
+            p.m_objEffect = copy;
+            var renderer = copy.GetComponentInChildren<Renderer>(includeInactive: true);
+            if (renderer is null) continue;
+            var material = renderer.material;
+            if (material is null) renderer.material = material = new Material(Shader.Find(Shader.Particle));
+            material.mainTexture = preset.texture;
+            // A record without colours keeps the template's tint rather than dividing by zero.
+            if (colorCount == 0) continue;
+            k = (k + 1) % colorCount;
+            material.SetColor("_TintColor", colors![k]);
+        }
+    }
+
+    /// <summary>The effect record of that name under "Effects/", or none.</summary>
+    protected virtual SlimeParticles? FindEffectPreset(string? name) => ResourcesLoader.GetEffectPreset(name ?? "");
+
+    // ------------------------------------------------------------------ scrolling
+
+    /// <summary>
+    /// Moves the sheet's content by <paramref name="amount"/> (local units); a column or row that
+    /// passes one cell is reused on the other side, so an endless sheet needs a fixed number of points.
+    /// </summary>
+    public void Scroll(Vector2 amount)
+    {
+        if (amount.LengthSquared() < 1e-10f) return;
+        var grid = m_VectorGridPoints;
+        // Nothing to move without points; a non-finite amount could never be worked off cell by cell.
+        if (grid is null || grid.Length == 0 || !float.IsFinite(amount.X) || !float.IsFinite(amount.Y)) return;
+        if (!m_AllowHorizontalScroll) amount.X = 0f;
+        if (!m_AllowVerticalScroll) amount.Y = 0f;
+
+        m_ScrollAmount += amount;
+        var shift = new Vector3(amount.X, amount.Y, 0f);
+        foreach (var p in Flat(grid)) p?.AdjustPosition(shift);
+
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        float s = m_GridScale;
+        // A zero or negative cell never fills up: without this the loops below would never end.
+        if (!(s > 0f)) return;
+        bool plane = IsPlane && m_UVs.Length == w * h;
+        float uStep = 1f + 1f / (w > 1 ? w - 1 : 1);
+        float vStep = 1f + 1f / (h > 1 ? h - 1 : 1);
+        bool reused = false;
+        float mass = m_VectorGridPointMass, damping = m_VelocityDamping;
+
+        while (m_ScrollAmount.X > s)
+        {
+            int r = (m_XRowStart + w - 1) % w, l = (r + 1) % w;
+            for (int y = 0; y < h; y++)
+                grid[r, y].Init(grid[l, y].m_OriginalPosition + new Vector3(-s, 0f, 0f), mass, damping, SpawnColor(l - 1, y));
+            m_XRowStart -= 1;
+            if (m_XRowStart < 0) m_XRowStart = w - 1;
+            if (plane) ShiftColumnU(m_XRowStart % w, h, -uStep);
+            m_ScrollAmount.X -= s;
+            reused = true;
+        }
+        while (m_ScrollAmount.X < 0f)
+        {
+            int l = m_XRowStart, r = (m_XRowStart - 1) % w;
+            if (r < 0) r = w - 1;
+            for (int y = 0; y < h; y++)
+                grid[l, y].Init(grid[r, y].m_OriginalPosition + new Vector3(s, 0f, 0f), mass, damping, SpawnColor(r + 1, y));
+            m_XRowStart += 1;
+            if (m_XRowStart == w) m_XRowStart = 0;
+            if (plane) ShiftColumnU((w + m_XRowStart - 1) % w, h, uStep);
+            m_ScrollAmount.X += s;
+            reused = true;
+        }
+        while (m_ScrollAmount.Y > s)
+        {
+            int t = (m_YRowStart + h - 1) % h, b = (t + 1) % h;
+            for (int x = 0; x < w; x++)
+                grid[x, t].Init(grid[x, b].m_OriginalPosition + new Vector3(0f, -s, 0f), mass, damping, SpawnColor(x, b - 1));
+            m_YRowStart -= 1;
+            if (m_YRowStart < 0) m_YRowStart = h - 1;
+            if (plane) ShiftRowV(m_YRowStart % h, w, h, -vStep);
+            m_ScrollAmount.Y -= s;
+            reused = true;
+        }
+        while (m_ScrollAmount.Y < 0f)
+        {
+            int b = m_YRowStart, t = (m_YRowStart - 1) % h;
+            if (t < 0) t = h - 1;
+            for (int x = 0; x < w; x++)
+                grid[x, b].Init(grid[x, t].m_OriginalPosition + new Vector3(0f, s, 0f), mass, damping, SpawnColor(x, t + 1));
+            m_YRowStart += 1;
+            if (m_YRowStart == h) m_YRowStart = 0;
+            if (plane) ShiftRowV((h + m_YRowStart - 1) % h, w, h, vStep);
+            m_ScrollAmount.Y += s;
+            reused = true;
+        }
+
+        if (reused) InitSprings();
+    }
+
+    private void ShiftColumnU(int column, int h, float delta)
+    {
+        for (int y = 0; y < h; y++) m_UVs[column * h + y].X += delta;
+        m_Mesh?.SetUVs(m_UVs);
+    }
+
+    private void ShiftRowV(int row, int w, int h, float delta)
+    {
+        for (int x = 0; x < w; x++) m_UVs[x * h + row].Y += delta;
+        m_Mesh?.SetUVs(m_UVs);
+    }
+}
