@@ -69,7 +69,7 @@ public class OldSlimeManager : MonoBehaviour
     {
         if (_mainController is null) return;
         _mainController.m_color = info.color;
-        if (audioSource is not null) audioSource.clip = ResourcesLoader.GetAudio(info.audioClipName);
+        if (audioSource is not null) audioSource.clip = ResourcesLoader.GetAudio(info.audioClipName ?? "");
         _mainController.m_fReadyDelay = info.delay;
         var grid = Grid;
         if (grid is null) return;

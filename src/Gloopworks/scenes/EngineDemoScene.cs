@@ -7,7 +7,7 @@ namespace Gloopworks.Scenes;
 /// </summary>
 public sealed class EngineDemoScene : SceneDefinition
 {
-    public override string Name => StartScene.Name;
+    public override string Name => "EngineDemo";
 
     /// <summary>Far from the sheet, so neither camera sees the other's things.</summary>
     internal static readonly Vector3 BlobStage = new(100f, 0f, 0f);

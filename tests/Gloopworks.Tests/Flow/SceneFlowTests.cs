@@ -15,26 +15,26 @@ public class SceneFlowTests : IDisposable
         _pictures = Path.Combine(_t.DataDir, "Pictures");
         NativeGallery.PicturesFolderOverride = _pictures;
         var reg = _t.Engine.Registry;
-        reg.AddScene(Boot, () =>
+        reg.OverrideScene(Boot, () =>
         {
             Built(Boot);
             new GameObject("Preloader").AddComponent<Preloader>();
             new GameObject("SceneManager").AddComponent<GenericSceneManager>();
         });
-        reg.AddScene("MainMenuScene", () =>
+        reg.OverrideScene("MainMenuScene", () =>
         {
             Built("MainMenuScene");
             new GameObject("Menu").AddComponent<MainMenuController>();
             new GameObject("Back").AddComponent<UIManager>();
         });
         foreach (var name in Modes)
-            reg.AddScene(name, () =>
+            reg.OverrideScene(name, () =>
             {
                 Built(name);
                 new GameObject(name + " root").AddComponent<UIManager>();
             });
         foreach (var name in new[] { "A", "B", "C" })
-            reg.AddScene(name, () => { Built(name); new GameObject(name + " root"); });
+            reg.OverrideScene(name, () => { Built(name); new GameObject(name + " root"); });
     }
 
     public void Dispose()
