@@ -22,8 +22,12 @@ public sealed class GameplayScene : SceneDefinition
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var audioSwitch = new GameObject("SlimesAudio").AddComponent<SlimesAudioController>();
 
-        // The new-slime manager comes first so that it subscribes to texture picks first and
-        // the mesh takes them too.
+        // The sheet and its poke input start before the managers: the input resets the sheet to
+        // its defaults when it starts, and the old-slime manager then applies slime 0 and texture "0".
+        var oldSlime = BuildOldSlime();
+
+        // The new-slime manager comes before the old-slime manager, so that it subscribes to
+        // texture picks first and the mesh takes them too.
         var newManagerGo = new GameObject("SlimeManager");
         var newAudio = newManagerGo.AddComponent<AudioSource>();
         newAudio.loop = true;
@@ -35,8 +39,11 @@ public sealed class GameplayScene : SceneDefinition
 
         var oldManager = new GameObject("OldSlimeManager").AddComponent<OldSlimeManager>();
         oldManager._audioController = audioSwitch;
+        // The poke input plays the source on its own object, so the manager sets the clip of that same source.
+        oldManager.audioSource = oldSlime.audio;
+        oldManager._mainCamera = oldSlime.camera;
+        oldManager._directionalLight = oldSlime.light;
 
-        BuildOldSlime(oldManager);
         BuildNewSlime(newManager);
         BuildUi(audioSwitch);
     }
@@ -52,7 +59,7 @@ public sealed class GameplayScene : SceneDefinition
         return list.ToArray();
     }
 
-    private static void BuildOldSlime(OldSlimeManager manager)
+    private static (Camera camera, Light light, AudioSource audio) BuildOldSlime()
     {
         var camGo = new GameObject("Old Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0f, 0f, -10f);
@@ -80,11 +87,7 @@ public sealed class GameplayScene : SceneDefinition
         ui.m_VectorGrid = grid;
         ui.m_ForceRadius = OldSlimeScene.PokeRadius;
         ui.m_ImplosiveForce = OldSlimeScene.PokeStrength;
-
-        // The poke input plays the source on its own object, so the manager sets the clip of that same source.
-        manager.audioSource = audio;
-        manager._mainCamera = cam;
-        manager._directionalLight = light;
+        return (cam, light, audio);
     }
 
     private static void BuildNewSlime(SlimeManager manager)
