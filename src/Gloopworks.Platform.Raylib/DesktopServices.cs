@@ -62,6 +62,11 @@ internal sealed class DesktopServices : IDesktopServices
             _ = p.StandardError.ReadToEndAsync();
             return true;
         }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Debug.LogError($"Cannot open '{argument}': the desktop has no '{Opener()}'");
+            return false;
+        }
         catch (Exception ex)
         {
             Debug.LogError($"Cannot open '{argument}': {ex.Message}");

@@ -29,6 +29,13 @@ internal sealed unsafe class GpuMesh
     private int _trianglesVersion = int.MinValue;
     private int _uploads;
 
+    // Normals worked out here from the current positions (see Sync).
+    private Vector3[] _derived = Array.Empty<Vector3>();
+    private bool _normalsDerived;
+    private int _derivedFromVertices = int.MinValue;
+    private int _derivedFromTriangles = int.MinValue;
+    private int _derivedVersion;
+
     public int IndexCount;
     public int LastUsedFrame;
     public bool HasUVs => _uvs.Count > 0;
@@ -54,8 +61,13 @@ internal sealed unsafe class GpuMesh
         }
     }
 
-    /// <summary>Brings the GPU copy up to date; leaves this mesh's vertex array bound.</summary>
-    public void Sync(Mesh mesh, ref ushort[] indexScratch)
+    /// <summary>
+    /// Brings the GPU copy up to date; leaves this mesh's vertex array bound. With
+    /// <paramref name="deriveNormals"/> the normals are smooth normals of the current
+    /// positions instead of the mesh's own, which a sheet recomputes only when asked
+    /// (so its stored ones are usually those of the flat rest shape).
+    /// </summary>
+    public void Sync(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals)
     {
         if (_vao == 0) _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -65,8 +77,28 @@ internal sealed unsafe class GpuMesh
         fixed (void* p = v) Upload(ref _positions, mesh.VerticesVersion, p, v.Length, dynamic);
         var uv = mesh.GetUVsSpan();
         fixed (void* p = uv) Upload(ref _uvs, mesh.UvVersion, p, uv.Length, dynamic);
-        var n = mesh.GetNormalsSpan();
-        fixed (void* p = n) Upload(ref _normals, mesh.NormalsVersion, p, n.Length, dynamic);
+        if (deriveNormals)
+        {
+            if (!_normalsDerived || _derivedFromVertices != mesh.VerticesVersion || _derivedFromTriangles != mesh.TrianglesVersion)
+            {
+                if (!_normalsDerived) _normals.Version = int.MinValue;
+                _normalsDerived = true;
+                _derivedFromVertices = mesh.VerticesVersion;
+                _derivedFromTriangles = mesh.TrianglesVersion;
+                int count = DeriveNormals(mesh);
+                fixed (void* p = _derived) Upload(ref _normals, ++_derivedVersion, p, count, dynamic);
+            }
+        }
+        else
+        {
+            if (_normalsDerived)
+            {
+                _normalsDerived = false;
+                _normals.Version = int.MinValue;
+            }
+            var n = mesh.GetNormalsSpan();
+            fixed (void* p = n) Upload(ref _normals, mesh.NormalsVersion, p, n.Length, dynamic);
+        }
         var c = mesh.GetColorsSpan();
         fixed (void* p = c) Upload(ref _colors, mesh.ColorsVersion, p, c.Length, dynamic);
         var t = mesh.GetTangentsSpan();
@@ -99,6 +131,30 @@ internal sealed unsafe class GpuMesh
             }
             _uploads++;
         }
+    }
+
+    /// <summary>Area-weighted vertex normals into the reused buffer; returns the vertex count.</summary>
+    private int DeriveNormals(Mesh mesh)
+    {
+        var v = mesh.GetVerticesSpan();
+        var t = mesh.GetTrianglesSpan();
+        if (_derived.Length != v.Length) _derived = new Vector3[v.Length];
+        var n = _derived.AsSpan();
+        n.Clear();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 1e-12f ? n[i] / len : Vector3.Zero;
+        }
+        return v.Length;
     }
 
     private void Upload(ref Channel ch, int version, void* data, int count, bool dynamic)

@@ -38,10 +38,13 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         _clipDepth = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
+        // Raylib's own projection (top-left origin) is kept and put back in End.
         Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, width, 0, height, -1, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -52,12 +55,18 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
 
     public void End()
     {
+        // Leaving our shader draws what is queued, still with our projection.
         RL.EndShaderMode();
         if (_clipDepth > 0)
         {
             Rlgl.DisableScissorTest();
             _clipDepth = 0;
         }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -296,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Meshes[mesh] = gpu;
         }
         gpu.LastUsedFrame = _frame;
-        gpu.Sync(mesh, ref _indexScratch);
+        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet);
         if (gpu.IndexCount == 0)
         {
             Rlgl.DisableVertexArray();

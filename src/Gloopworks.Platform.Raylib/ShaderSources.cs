@@ -38,8 +38,9 @@ internal static class ShaderSources
 
     /// <summary>
     /// The old slime's sheet: texture × vertex colour × colour, plus a wet sheen from a
-    /// fixed studio light so a dented sheet catches highlights. Without normals the
-    /// surface normal comes from the screen-space slope of the world position.
+    /// fixed studio light so a dented sheet catches highlights. The renderer hands it
+    /// smooth normals of the current shape; should they be missing, the normal comes
+    /// from the screen-space slope of the world position.
     /// </summary>
     public const string SheetFragment = """
         #version 330

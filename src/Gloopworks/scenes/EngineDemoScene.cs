@@ -345,9 +345,9 @@ internal sealed class DemoSheet : MonoBehaviour
             _verts[i] = new Vector3(p.X + d.X * push, p.Y + d.Y * push, 0.9f * _press * fall + swell);
             _colors[i] = Color.Lerp(_base[i], tint, 0.55f * fall * _press);
         }
+        // Like the game's sheets, normals are left as built; the renderer shades the dents.
         _mesh.SetVertices(_verts);
         _mesh.SetColors(_colors);
-        _mesh.RecalculateNormals();
     }
 }
 
