@@ -76,12 +76,13 @@ internal static class ShaderSources
             vec3 H = normalize(L + V);
             float ndh = max(dot(N, H), 0.0);
             float ndv = max(dot(N, V), 0.0);
-            float glint = pow(ndh, 60.0) * 0.28;
-            float wet = pow(ndh, 10.0) * 0.10;
-            float fresnel = pow(1.0 - ndv, 4.0) * 0.18;
+            float glint = pow(ndh, 60.0) * 0.34;
+            float wet = pow(ndh, 10.0) * 0.12;
+            float fresnel = pow(1.0 - ndv, 4.0) * 0.22;
             float sheen = (glint + wet + fresnel) * u_Sheen;
-            // Dents shade a touch darker on the side facing away from the light.
-            float shade = mix(1.0, 0.82 + 0.18 * clamp(dot(N, L) * 1.4, 0.0, 1.0), u_Sheen);
+            // A flat sheet keeps its texture's colours; the walls of a dent that turn away from
+            // the light go clearly darker, so a poke reads as a hollow under the finger.
+            float shade = mix(1.0, 0.7 + 0.3 * smoothstep(0.05, 0.87, dot(N, L)), u_Sheen);
             vec3 rgb = base.rgb * shade + vec3(sheen) * (0.35 + 0.65 * base.a);
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }
