@@ -144,6 +144,11 @@ public sealed class GameplayScene : SceneDefinition
 
         picker._effectsContainer = SceneKit.ScrollRow(panel, "SlimeRow", 290, 240, 26);
         picker._texturesContainer = SceneKit.ScrollRow(panel, "TextureRow", 60, 200, 22);
+        var highlight = root.gameObject.AddComponent<PickerHighlight>();
+        highlight._slimeRow = picker._effectsContainer;
+        highlight._textureRow = picker._texturesContainer;
+        highlight._frame = SceneKit.Sprite("cell_frame");
+        highlight._selectedFrame = SceneKit.Sprite("cell_frame_selected");
         picker._cellPrefab = Resources.Load<Cell>("Prefabs/SlimeCell");
         picker._textureCellPrefab = Resources.Load<TextureCell>("Prefabs/TextureCell");
 

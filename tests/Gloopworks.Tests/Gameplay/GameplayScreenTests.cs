@@ -212,3 +212,22 @@ public class TexturePickOrderTests
         Assert.True(g.Find("SlimeContainer").activeSelf);
     }
 }
+
+public class PickerHighlightTests
+{
+    private static string[] Selected(IEnumerable<Component> cells) =>
+        cells.Where(c => c.GetComponent<Image>()!.sprite!.name == "cell_frame_selected").Select(c => c.gameObject.name + ":" + c.transform.GetSiblingIndex()).ToArray();
+
+    [Fact]
+    public void FramesFollowTheSlimeAndTextureOnShow()
+    {
+        using var g = new GameplayFixture();
+        Assert.Equal(new[] { "SlimeCell:0" }, Selected(g.SlimeCells));
+        Assert.Equal(new[] { "TextureCell:0" }, Selected(g.TextureCells)); // texture "0" as the screen opens
+
+        g.Click(g.SlimeCells[4]);
+        g.Click(g.TextureCells[3]);
+        Assert.Equal(new[] { "SlimeCell:4" }, Selected(g.SlimeCells));
+        Assert.Equal(new[] { "TextureCell:3" }, Selected(g.TextureCells));
+    }
+}
