@@ -17,8 +17,16 @@ public sealed class GameplayScene : SceneDefinition
     /// <summary>Height of the bottom panel that holds the two rows, in canvas units (of 1920).</summary>
     public const float PanelHeight = 540f;
 
-    public override void Build()
+    public override void Build() => Build(newManagerFirst: true);
+
+    /// <summary>
+    /// Builds the screen. The new-slime manager normally comes before the old-slime manager, so
+    /// that it subscribes to texture picks first and the mesh takes them too.
+    /// </summary>
+    internal static void Build(bool newManagerFirst)
     {
+        // The screen's own lighting; the managers switch it when the kind of slime changes.
+        RenderSettings.ambientLight = new Color(0.51f, 0.51f, 0.51f, 1f);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var audioSwitch = new GameObject("SlimesAudio").AddComponent<SlimesAudioController>();
 
@@ -26,8 +34,9 @@ public sealed class GameplayScene : SceneDefinition
         // its defaults when it starts, and the old-slime manager then applies slime 0 and texture "0".
         var oldSlime = BuildOldSlime();
 
-        // The new-slime manager comes before the old-slime manager, so that it subscribes to
-        // texture picks first and the mesh takes them too.
+        OldSlimeManager? oldManager = null;
+        if (!newManagerFirst) oldManager = new GameObject("OldSlimeManager").AddComponent<OldSlimeManager>();
+
         var newManagerGo = new GameObject("SlimeManager");
         var newAudio = newManagerGo.AddComponent<AudioSource>();
         newAudio.loop = true;
@@ -37,7 +46,7 @@ public sealed class GameplayScene : SceneDefinition
         newManager._settings = LoadSlimeSettings();
         newManager._currentId = 0;
 
-        var oldManager = new GameObject("OldSlimeManager").AddComponent<OldSlimeManager>();
+        oldManager ??= new GameObject("OldSlimeManager").AddComponent<OldSlimeManager>();
         oldManager._audioController = audioSwitch;
         // The poke input plays the source on its own object, so the manager sets the clip of that same source.
         oldManager.audioSource = oldSlime.audio;
@@ -135,6 +144,11 @@ public sealed class GameplayScene : SceneDefinition
 
         picker._effectsContainer = SceneKit.ScrollRow(panel, "SlimeRow", 290, 240, 26);
         picker._texturesContainer = SceneKit.ScrollRow(panel, "TextureRow", 60, 200, 22);
+        var highlight = root.gameObject.AddComponent<PickerHighlight>();
+        highlight._slimeRow = picker._effectsContainer;
+        highlight._textureRow = picker._texturesContainer;
+        highlight._frame = SceneKit.Sprite("cell_frame");
+        highlight._selectedFrame = SceneKit.Sprite("cell_frame_selected");
         picker._cellPrefab = Resources.Load<Cell>("Prefabs/SlimeCell");
         picker._textureCellPrefab = Resources.Load<TextureCell>("Prefabs/TextureCell");
 

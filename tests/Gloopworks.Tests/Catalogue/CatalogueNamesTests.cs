@@ -28,7 +28,8 @@ public sealed class CatalogueNamesTests
         d.Add("sound", "slime");
         d.Add("material", "food");
         // What the creator offers must be found again by name when the slime is shown.
-        foreach (var sound in CreatorList("sounds.json", "sounds")) d.Add("sound", sound);
+        // "slime" is among them too; a case listed twice would be dropped by the runner.
+        foreach (var sound in CreatorList("sounds.json", "sounds").Where(s => s != "slime")) d.Add("sound", sound);
         foreach (var effect in CreatorList("particles.json", "effects"))
         {
             d.Add("effect", effect);
