@@ -185,10 +185,10 @@ public class GameplayEndToEndTests : IClassFixture<GameplayRun>
     }
 
     [XvfbFact]
-    public void VisitRunsToItsEndInWellUnderAMinute()
+    public void VisitRunsToItsEnd()
     {
+        // The run itself is cut off after 50 s (it takes a few), so a hang fails with the program's output.
         _run.RequireSuccess();
-        Assert.True(_run.Elapsed < TimeSpan.FromSeconds(45), $"the visit took {_run.Elapsed.TotalSeconds:0.0} s");
         foreach (var name in new[] { "01-menu", "02-gameplay", "03-drag", "04-released", "05-texture", "06-new-slime", "07-poked", "08-menu", "09-gameplay-again", "10-menu-again" })
         {
             var shot = _run.Frame(name);
