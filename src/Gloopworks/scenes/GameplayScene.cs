@@ -165,7 +165,7 @@ public sealed class GameplayScene : SceneDefinition
         toggle.targetGraphic = onImage;
         toggle.graphic = offImage;
         toggle.SetIsOnWithoutNotify(false);
-        toggle.onValueChanged.AddPersistentListener(_ => audioSwitch.ChangeSoundState());
+        toggle.onValueChanged.AddPersistentListener(audioSwitch.ChangeSoundState);
         audioSwitch._toggle = toggle;
     }
 }
