@@ -154,7 +154,7 @@ public class GameplayScreenTests
         Assert.False(newSource.isPlaying);
 
         var toggle = Object.FindObjectOfType<Toggle>()!;
-        Assert.Contains("ChangeSoundState", toggle.OperationNames); // so a script can pick it by name
+        Assert.Contains("ChangeSoundState", ((IScriptClickable)toggle).OperationNames); // so a script can pick it by name
         oldSource.Play();
         toggle.isOn = true;
         Assert.True(oldSource.mute);
