@@ -48,17 +48,27 @@ public sealed class MainMenuScene : SceneDefinition
         var title = SceneKit.Node("Title", root).At(new Vector2(0.5f, 1f), new Vector2(900, 300), new Vector2(0, -90));
         SceneKit.Picture(title, "menu_title");
 
+        // A mode whose screen is not in the game yet says so instead of doing nothing.
+        var note = SceneKit.Node("ComingSoon", root).At(new Vector2(0.5f, 0f), new Vector2(560, 130), new Vector2(0, 1000), new Vector2(0.5f, 0f));
+        SceneKit.Picture(note, "panel_dialog", sliced: true).preserveAspect = false;
+        SceneKit.Label(note, "Text", "<b>Coming soon!</b>", 60, TextAnchor.MiddleCenter).rectTransform!.Stretch();
+        var group = note.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        var hint = note.gameObject.AddComponent<ComingSoonHint>();
+        hint.group = group;
+
         // Two rows of two mode buttons, each with a caption under it.
-        ModeButton(root, "Play", "btn_play", "Squish", new Vector2(-250, 620), menu.LoadSlimeScreen);
-        ModeButton(root, "Create", "btn_create", "Create", new Vector2(250, 620), menu.LoadCreateYourOwnScreen);
-        ModeButton(root, "Pictures", "btn_pictures", "Pictures", new Vector2(-250, 200), menu.LoadPictureScreen);
-        ModeButton(root, "Nature", "btn_nature", "Nature", new Vector2(250, 200), menu.LoadNatureScreen);
+        ModeButton(root, "Play", "btn_play", "Squish", new Vector2(-250, 620), menu.LoadSlimeScreen, hint, "GameplayScene");
+        ModeButton(root, "Create", "btn_create", "Create", new Vector2(250, 620), menu.LoadCreateYourOwnScreen, hint, "CreateYourOwnScene");
+        ModeButton(root, "Pictures", "btn_pictures", "Pictures", new Vector2(-250, 200), menu.LoadPictureScreen, hint, "PicturesScene");
+        ModeButton(root, "Nature", "btn_nature", "Nature", new Vector2(250, 200), menu.LoadNatureScreen, hint, "NatureScene");
     }
 
-    private static void ModeButton(RectTransform root, string name, string sprite, string caption, Vector2 offset, Action onClick)
+    private static void ModeButton(RectTransform root, string name, string sprite, string caption, Vector2 offset, Action onClick, ComingSoonHint hint, string scene)
     {
         var rt = SceneKit.Node(name + "Button", root).At(new Vector2(0.5f, 0f), new Vector2(340, 340), offset, new Vector2(0.5f, 0f));
-        SceneKit.SpriteButton(rt, sprite, onClick);
+        var button = SceneKit.SpriteButton(rt, sprite, onClick);
+        if (!SceneManager.IsRegistered(scene)) button.onClick.AddListener(hint.Show);
         var label = SceneKit.Label(rt, "Caption", "<b>" + caption + "</b>", 64, TextAnchor.UpperCenter);
         label.rectTransform!.At(new Vector2(0.5f, 0f), new Vector2(420, 90), new Vector2(0, -18), new Vector2(0.5f, 1f));
     }
@@ -70,6 +80,34 @@ public sealed class MenuOverlayLoader : MonoBehaviour
     public MainMenuController? menu;
 
     protected internal override void Start() => menu?.LoadPopUpHUD();
+}
+
+/// <summary>A short note that fades out, for a mode that is not in the game yet.</summary>
+public sealed class ComingSoonHint : MonoBehaviour
+{
+    public CanvasGroup? group;
+    public float duration = 1.6f;
+    private float _left;
+
+    protected internal override void Start() => Apply();
+
+    public void Show()
+    {
+        _left = duration;
+        Apply();
+    }
+
+    protected internal override void Update()
+    {
+        if (_left <= 0f) return;
+        _left -= Time.deltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (group is not null) group.alpha = Mathf.Clamp01(_left / 0.4f);
+    }
 }
 
 /// <summary>Pokes a resting slime now and then so an idle screen still breathes.</summary>
