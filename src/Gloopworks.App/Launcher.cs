@@ -119,6 +119,7 @@ public static class Launcher
         int exitCode = ExitOk;
         try
         {
+            StartScene.PrepareToOpen(sceneName);
             SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
             // The first frame loads and starts the scene; the script begins after it.
             engine.Tick();

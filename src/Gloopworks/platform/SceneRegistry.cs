@@ -33,6 +33,9 @@ public sealed class SceneRegistry
         if (!_scenes.TryAdd(name, build)) throw new InvalidOperationException($"scene '{name}' is defined twice");
     }
 
+    /// <summary>Defines a scene, replacing any definition of that name (tests stand in for real screens this way).</summary>
+    public void OverrideScene(string name, Action build) => _scenes[name] = build;
+
     public void AddPrefab(string path, Func<GameObject> build)
     {
         if (!_prefabs.TryAdd(path, build)) throw new InvalidOperationException($"template '{path}' is defined twice");

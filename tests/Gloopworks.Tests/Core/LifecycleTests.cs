@@ -145,6 +145,27 @@ public class LifecycleTests
         Assert.Equal(0.2f, Time.time, 4);
     }
 
+    private sealed class PauseProbe : MonoBehaviour
+    {
+        public readonly List<bool> Seen = new();
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+
+    [Fact]
+    public void LosingAndRegainingFocusIsReportedOnceEach()
+    {
+        using var t = new TestEngine();
+        PauseProbe? p = null;
+        t.Load("Pause", () => p = new GameObject("P").AddComponent<PauseProbe>());
+        var backend = (HeadlessBackend)t.Engine.Backend;
+        t.Step(2);
+        backend.IsPaused = true;
+        t.Step(3);
+        backend.IsPaused = false;
+        t.Step(2);
+        Assert.Equal(new[] { true, false }, p!.Seen);
+    }
+
     private sealed class Routines : MonoBehaviour
     {
         public readonly List<string> Seen = new();

@@ -7,11 +7,10 @@ public class OldSlimeSceneTests
     public OldSlimeSceneTests() => GridFixture.ClosePressState();
 
     [Fact]
-    public void ProgramOpensOnTheOldSlime()
+    public void OldSlimeSceneShowsOneSquishableSlime()
     {
-        Assert.Equal("OldSlime", StartScene.Name);
         using var t = new TestEngine();
-        t.Engine.LoadNow(StartScene.Name);
+        t.Engine.LoadNow(OldSlimeScene.SceneName);
         t.Step();
         var cam = Camera.main!;
         Assert.Equal("MainCamera", cam.gameObject.tag);

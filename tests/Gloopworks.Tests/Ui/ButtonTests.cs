@@ -151,6 +151,33 @@ public class ButtonTests
     }
 
     [Fact]
+    public void ColorTintShowsTheStateWithoutChangingTheColourTheGameSets()
+    {
+        using var t = new TestEngine();
+        var (a, _) = TwoButtons(t);
+        var img = a.GetComponent<Image>()!;
+        var p = new FakePointer(t.Engine);
+        p.MoveTo(new Vector2(300, 700));
+        t.Step();
+        Assert.Equal(Color.white, img.stateTint);
+        p.Press(UiKit.Center(a));
+        t.Step();
+        Assert.Equal(a.colors.pressedColor, img.stateTint);
+        // The game recolours the icon while it is held: the colour is kept as given.
+        var pink = new Color(1f, 0.5f, 0.7f, 1f);
+        img.color = pink;
+        p.MoveTo(new Vector2(300, 700));
+        t.Step();
+        p.Release();
+        t.Step();
+        Assert.Equal(pink, img.color);
+        Assert.Equal(a.colors.selectedColor, img.stateTint);
+        a.interactable = false;
+        Assert.Equal(a.colors.disabledColor, img.stateTint);
+        Assert.Equal(pink, img.color);
+    }
+
+    [Fact]
     public void ACopiedButtonHasItsOwnListenersAndItsBindingsPointAtTheCopy()
     {
         using var t = new TestEngine();

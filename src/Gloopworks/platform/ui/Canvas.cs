@@ -213,10 +213,11 @@ public sealed class Canvas : MonoBehaviour, IOverlayDrawer
     {
         Text.CurrentMeasurer = draw;
         UpdateLayout();
-        DrawNode(transform, draw, 1f);
+        var size = draw.Size;
+        DrawNode(transform, draw, 1f, new Rect(0, 0, size.x, size.y));
     }
 
-    private static void DrawNode(Transform t, IDraw2D draw, float alpha)
+    private static void DrawNode(Transform t, IDraw2D draw, float alpha, Rect clip)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go._destroyed) return;
@@ -228,18 +229,31 @@ public sealed class Canvas : MonoBehaviour, IOverlayDrawer
             if (c is CanvasGroup g && g.enabled) alpha *= Mathf.Clamp01(g.alpha);
             else if (c is RectMask2D m && m.enabled && !clipped && t is RectTransform rt)
             {
-                draw.PushClip(rt.ScreenRect);
+                var r = rt.ScreenRect;
+                draw.PushClip(r);
                 clipped = true;
+                clip = Intersect(clip, r);
             }
         }
         if (alpha > 0f)
         {
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Graphic gr && gr.enabled && !gr._destroyed) gr.DrawGraphic(draw, alpha);
+                if (comps[i] is Graphic gr && gr.enabled && !gr._destroyed && Visible(gr, clip)) gr.DrawGraphic(draw, alpha);
             var children = t._children;
-            for (int i = 0; i < children.Count; i++) DrawNode(children[i], draw, alpha);
+            for (int i = 0; i < children.Count; i++) DrawNode(children[i], draw, alpha, clip);
         }
         if (clipped) draw.PopClip();
+    }
+
+    /// <summary>Graphics wholly outside the clip (cells scrolled out of a row) are not sent to the drawer.</summary>
+    private static bool Visible(Graphic g, Rect clip) =>
+        g.transform is RectTransform rt && rt.ScreenRect.Overlaps(clip);
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     // ------------------------------------------------------------------ ray casts

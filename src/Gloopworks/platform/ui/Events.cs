@@ -102,6 +102,8 @@ public class UnityEvent
 public class UnityEvent<T0>
 {
     private readonly List<Action<T0>> _persistent = new();
+    // Scene bindings to handlers that take no value, by the wrapper that stands in the list.
+    private readonly Dictionary<Action<T0>, Action> _plain = new();
     private readonly List<Action<T0>> _runtime = new();
     private Action<T0>[] _snapshot = Array.Empty<Action<T0>>();
     private bool _dirty;
@@ -135,6 +137,16 @@ public class UnityEvent<T0>
         _dirty = true;
     }
 
+    /// <summary>Binds an operation that takes no value, as a scene binds a toggle to a plain handler.</summary>
+    public void AddPersistentListener(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        Action<T0> wrapper = _ => call();
+        _plain[wrapper] = call;
+        _persistent.Add(wrapper);
+        _dirty = true;
+    }
+
     public int GetPersistentEventCount() => _persistent.Count;
 
     public int RuntimeListenerCount => _runtime.Count;
@@ -143,14 +155,18 @@ public class UnityEvent<T0>
     {
         get
         {
-            foreach (var p in _persistent) yield return p.Method.Name;
+            foreach (var p in _persistent) yield return _plain.TryGetValue(p, out var plain) ? plain.Method.Name : p.Method.Name;
             foreach (var r in _runtime) yield return r.Method.Name;
         }
     }
 
     internal void CopyPersistentTo(UnityEvent<T0> to, Component source, Component copy)
     {
-        foreach (var p in _persistent) to._persistent.Add(CloneBinding.Retarget(p, source, copy));
+        foreach (var p in _persistent)
+        {
+            if (_plain.TryGetValue(p, out var plain)) to.AddPersistentListener(CloneBinding.Retarget(plain, source, copy));
+            else to._persistent.Add(CloneBinding.Retarget(p, source, copy));
+        }
         to._dirty = true;
     }
 

@@ -52,5 +52,15 @@ public abstract class Graphic : MonoBehaviour
     public virtual bool Raycast(Vector2 screenPoint) =>
         transform is RectTransform rt && rt.ContainsScreenPoint(screenPoint);
 
-    protected static Color Faded(Color c, float alpha) => new(c.r, c.g, c.b, c.a * alpha);
+    /// <summary>Tint of a control's state (pressed, disabled…), kept apart from <see cref="color"/> so setting the colour never fights it.</summary>
+    internal Color _stateTint = Color.white;
+
+    public Color stateTint => _stateTint;
+
+    /// <summary>The colour to draw with: own colour, state tint and the fade of enclosing groups.</summary>
+    protected Color DrawColor(Color c, float alpha)
+    {
+        var t = _stateTint;
+        return new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a * alpha);
+    }
 }

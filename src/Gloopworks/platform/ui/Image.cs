@@ -65,7 +65,7 @@ public class Image : Graphic
 
     protected override void OnDraw(IDraw2D draw, RectTransform rt, float alpha)
     {
-        var tint = Faded(color, alpha);
+        var tint = DrawColor(color, alpha);
         if (tint.a <= 0f) return;
         var screen = rt.ScreenRect;
         var s = activeSprite;

@@ -189,10 +189,8 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
                     SelectionState.Disabled => _colors.disabledColor,
                     _ => _colors.normalColor,
                 } * _colors.colorMultiplier;
-                // The tint multiplies the graphic's own colour; undo the previous one first.
-                var baseColor = Divide(g.color, _tint);
                 _tint = tint;
-                g.color = baseColor * tint;
+                g._stateTint = tint;
                 break;
         }
     }
@@ -204,13 +202,10 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
         if (_transition == Transition.SpriteSwap && g is Image img) img.overrideSprite = null;
         if (_transition == Transition.ColorTint)
         {
-            g.color = Divide(g.color, _tint);
+            g._stateTint = Color.white;
             _tint = Color.white;
         }
     }
-
-    private static Color Divide(Color c, Color by) => new(
-        by.r > 0f ? c.r / by.r : c.r, by.g > 0f ? c.g / by.g : c.g, by.b > 0f ? c.b / by.b : c.b, by.a > 0f ? c.a / by.a : c.a);
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

@@ -68,6 +68,9 @@ public class Text : Graphic
     /// <summary>The drawer of the last overlay pass; measures text outside drawing too.</summary>
     internal static IDraw2D? CurrentMeasurer;
 
+    /// <summary>Goes back to the headless metrics (a drawer that measured text has gone away).</summary>
+    public static void ResetMeasurer() => CurrentMeasurer = null;
+
     /// <summary>Rough metrics of a sans-serif font, used when no window measures text (headless).</summary>
     public static Vector2 HeadlessMeasure(string s, float size) => new(s.Length * size * 0.5f, size * 1.2f);
 
@@ -530,8 +533,8 @@ public class Text : Graphic
             if (p.Blank) continue;
             ref var line = ref _lines[p.Line];
             if (_verticalOverflow == VerticalWrapMode.Truncate && _blockTop + line.Top + line.Height > _layoutSize.Y + 0.01f) continue;
-            var c = p.Color ?? baseColor;
-            c.a *= (p.Color is null ? 1f : baseColor.a) * alpha;
+            var c = DrawColor(p.Color ?? baseColor, alpha);
+            if (p.Color is not null) c.a *= baseColor.a;
             if (c.a <= 0f) continue;
             float pieceHeight = LineHeightFor(p.Size, sy);
             float left = screen.x + (line.Offset + p.X) * sx;

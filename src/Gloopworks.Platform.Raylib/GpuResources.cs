@@ -1,0 +1,339 @@
+using Raylib_cs;
+
+namespace Gloopworks.Platform.Raylib;
+
+/// <summary>Attribute locations raylib binds to its default attribute names.</summary>
+internal static class AttribLocation
+{
+    public const uint Position = 0;
+    public const uint TexCoord = 1;
+    public const uint Normal = 2;
+    public const uint Color = 3;
+    public const uint Tangent = 4;
+}
+
+/// <summary>
+/// One engine mesh on the GPU: a vertex array with a buffer per channel. Only channels
+/// whose version moved are sent again, into the existing buffer while it is big enough.
+/// </summary>
+internal sealed unsafe class GpuMesh
+{
+    private uint _vao;
+    private Channel _positions = new(AttribLocation.Position, 3);
+    private Channel _uvs = new(AttribLocation.TexCoord, 2);
+    private Channel _normals = new(AttribLocation.Normal, 3);
+    private Channel _colors = new(AttribLocation.Color, 4);
+    private Channel _tangents = new(AttribLocation.Tangent, 4);
+    private uint _ebo;
+    private int _eboCapacity;
+    private int _trianglesVersion = int.MinValue;
+    private int _uploads;
+
+    // Normals worked out here from the current positions (see Sync).
+    private Vector3[] _derived = Array.Empty<Vector3>();
+    private bool _normalsDerived;
+    private int _derivedFromVertices = int.MinValue;
+    private int _derivedFromTriangles = int.MinValue;
+    private int _derivedVersion;
+
+    public int IndexCount;
+    public int LastUsedFrame;
+    public bool HasUVs => _uvs.Count > 0;
+    public bool HasNormals => _normals.Count > 0;
+    public bool HasColors => _colors.Count > 0;
+
+    public uint Vao => _vao;
+
+    private struct Channel
+    {
+        public readonly uint Location;
+        public readonly int Components;
+        public uint Vbo;
+        public int CapacityBytes;
+        public int Count;
+        public int Version;
+
+        public Channel(uint location, int components)
+        {
+            Location = location;
+            Components = components;
+            Version = int.MinValue;
+        }
+    }
+
+    /// <summary>
+    /// Brings the GPU copy up to date; leaves this mesh's vertex array bound. With
+    /// <paramref name="deriveNormals"/> the normals are smooth normals of the current
+    /// positions instead of the mesh's own, which a sheet recomputes only when asked
+    /// (so its stored ones are usually those of the flat rest shape).
+    /// </summary>
+    public void Sync(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals)
+    {
+        if (_vao == 0) _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        bool dynamic = mesh.IsDynamic || _uploads > 1;
+
+        var v = mesh.GetVerticesSpan();
+        fixed (void* p = v) Upload(ref _positions, mesh.VerticesVersion, p, v.Length, dynamic);
+        var uv = mesh.GetUVsSpan();
+        fixed (void* p = uv) Upload(ref _uvs, mesh.UvVersion, p, uv.Length, dynamic);
+        if (deriveNormals)
+        {
+            if (!_normalsDerived || _derivedFromVertices != mesh.VerticesVersion || _derivedFromTriangles != mesh.TrianglesVersion)
+            {
+                if (!_normalsDerived) _normals.Version = int.MinValue;
+                _normalsDerived = true;
+                _derivedFromVertices = mesh.VerticesVersion;
+                _derivedFromTriangles = mesh.TrianglesVersion;
+                int count = DeriveNormals(mesh);
+                fixed (void* p = _derived) Upload(ref _normals, ++_derivedVersion, p, count, dynamic);
+            }
+        }
+        else
+        {
+            if (_normalsDerived)
+            {
+                _normalsDerived = false;
+                _normals.Version = int.MinValue;
+            }
+            var n = mesh.GetNormalsSpan();
+            fixed (void* p = n) Upload(ref _normals, mesh.NormalsVersion, p, n.Length, dynamic);
+        }
+        var c = mesh.GetColorsSpan();
+        fixed (void* p = c) Upload(ref _colors, mesh.ColorsVersion, p, c.Length, dynamic);
+        var t = mesh.GetTangentsSpan();
+        fixed (void* p = t) Upload(ref _tangents, mesh.TangentsVersion, p, t.Length, dynamic);
+
+        if (mesh.TrianglesVersion != _trianglesVersion)
+        {
+            _trianglesVersion = mesh.TrianglesVersion;
+            var tris = mesh.GetTrianglesSpan();
+            if (indexScratch.Length < tris.Length) indexScratch = new ushort[Math.Max(tris.Length, indexScratch.Length * 2)];
+            // Mesh refuses more than 65,535 vertices, so every index fits 16 bits.
+            for (int i = 0; i < tris.Length; i++) indexScratch[i] = (ushort)tris[i];
+            int bytes = tris.Length * sizeof(ushort);
+            IndexCount = tris.Length - tris.Length % 3;
+            if (bytes > 0)
+            {
+                fixed (ushort* p = indexScratch)
+                {
+                    if (_ebo == 0 || bytes > _eboCapacity)
+                    {
+                        if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
+                        _ebo = Rlgl.LoadVertexBufferElement(p, bytes, dynamic);
+                        _eboCapacity = bytes;
+                    }
+                    else
+                    {
+                        Rlgl.UpdateVertexBufferElements(_ebo, p, bytes, 0);
+                    }
+                }
+            }
+            _uploads++;
+        }
+    }
+
+    /// <summary>Area-weighted vertex normals into the reused buffer; returns the vertex count.</summary>
+    private int DeriveNormals(Mesh mesh)
+    {
+        var v = mesh.GetVerticesSpan();
+        var t = mesh.GetTrianglesSpan();
+        if (_derived.Length != v.Length) _derived = new Vector3[v.Length];
+        var n = _derived.AsSpan();
+        n.Clear();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 1e-12f ? n[i] / len : Vector3.Zero;
+        }
+        return v.Length;
+    }
+
+    private void Upload(ref Channel ch, int version, void* data, int count, bool dynamic)
+    {
+        if (ch.Version == version && ch.Count == count) return;
+        ch.Version = version;
+        ch.Count = count;
+        if (count == 0)
+        {
+            Rlgl.DisableVertexAttribute(ch.Location);
+            return;
+        }
+        int bytes = count * ch.Components * sizeof(float);
+        if (ch.Vbo == 0 || bytes > ch.CapacityBytes)
+        {
+            if (ch.Vbo != 0) Rlgl.UnloadVertexBuffer(ch.Vbo);
+            ch.Vbo = Rlgl.LoadVertexBuffer(data, bytes, dynamic);
+            ch.CapacityBytes = bytes;
+            Rlgl.SetVertexAttribute(ch.Location, ch.Components, Rlgl.FLOAT, false, 0, 0);
+        }
+        else
+        {
+            Rlgl.UpdateVertexBuffer(ch.Vbo, data, bytes, 0);
+        }
+        Rlgl.EnableVertexAttribute(ch.Location);
+        if (ch.Location == AttribLocation.Position) _uploads++;
+    }
+
+    public void Free()
+    {
+        Free(ref _positions);
+        Free(ref _uvs);
+        Free(ref _normals);
+        Free(ref _colors);
+        Free(ref _tangents);
+        if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
+        _ebo = 0;
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        _vao = 0;
+    }
+
+    private static void Free(ref Channel ch)
+    {
+        if (ch.Vbo != 0) Rlgl.UnloadVertexBuffer(ch.Vbo);
+        ch.Vbo = 0;
+        ch.CapacityBytes = 0;
+        ch.Count = 0;
+        ch.Version = int.MinValue;
+    }
+}
+
+/// <summary>One engine texture on the GPU, uploaded again when its version moves.</summary>
+internal sealed class GpuTexture
+{
+    public uint Id;
+    public int Width;
+    public int Height;
+    public int Version = int.MinValue;
+    public TextureWrapMode Wrap;
+    public FilterMode Filter;
+    public int LastUsedFrame;
+    public bool Broken;
+}
+
+/// <summary>GPU textures by engine texture, plus the white texture used when none is set.</summary>
+internal sealed unsafe class TextureCache
+{
+    private readonly Dictionary<Texture2D, GpuTexture> _map = new();
+    private readonly List<Texture2D> _evict = new();
+    public uint White { get; }
+
+    public TextureCache()
+    {
+        uint white = 0xFFFFFFFF;
+        White = Rlgl.LoadTexture(&white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
+
+    public int Count => _map.Count;
+
+    /// <summary>The GPU id for a texture, uploading it first when new or changed; white when there is none.</summary>
+    public uint Get(Texture? texture, int frame)
+    {
+        if (texture is not Texture2D t || t.IsDestroyed || t.width <= 0 || t.height <= 0) return White;
+        if (!_map.TryGetValue(t, out var gpu))
+        {
+            gpu = new GpuTexture();
+            _map[t] = gpu;
+        }
+        gpu.LastUsedFrame = frame;
+        if (gpu.Broken) return White;
+        if (gpu.Version != t.Version || gpu.Id == 0 || gpu.Width != t.width || gpu.Height != t.height)
+        {
+            if (!Upload(t, gpu)) return White;
+        }
+        if (gpu.Wrap != t.wrapMode || gpu.Filter != t.filterMode) ApplyParameters(t, gpu);
+        return gpu.Id;
+    }
+
+    private static bool Upload(Texture2D t, GpuTexture gpu)
+    {
+        byte[] pixels;
+        try
+        {
+            pixels = t.GetRawTextureData();
+        }
+        catch (Exception ex)
+        {
+            // A texture that cannot be decoded draws white instead of stopping the frame.
+            gpu.Broken = true;
+            Debug.LogError($"Texture '{t.name}' could not be decoded: {ex.Message}");
+            return false;
+        }
+        int w = t.width, h = t.height;
+        if (pixels.Length < w * h * 4)
+        {
+            gpu.Broken = true;
+            return false;
+        }
+        fixed (byte* p = pixels)
+        {
+            if (gpu.Id != 0 && gpu.Width == w && gpu.Height == h)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            }
+            else
+            {
+                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                gpu.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu.Width = w;
+                gpu.Height = h;
+            }
+        }
+        int mips = 1;
+        Rlgl.GenTextureMipmaps(gpu.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mips);
+        gpu.Version = t.Version;
+        ApplyParameters(t, gpu);
+        return gpu.Id != 0;
+    }
+
+    private static void ApplyParameters(Texture2D t, GpuTexture gpu)
+    {
+        gpu.Wrap = t.wrapMode;
+        gpu.Filter = t.filterMode;
+        int wrap = t.wrapMode == TextureWrapMode.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, wrap);
+        switch (t.filterMode)
+        {
+            case FilterMode.Point:
+                Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+                Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+                break;
+            default:
+                // Trilinear for both: a sheet seen small must not shimmer.
+                Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+                Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+                break;
+        }
+    }
+
+    /// <summary>Frees textures whose engine object is gone or that went unused for a while.</summary>
+    public void Sweep(int frame, int maxIdleFrames)
+    {
+        foreach (var kv in _map)
+            if (kv.Key.IsDestroyed || frame - kv.Value.LastUsedFrame > maxIdleFrames) _evict.Add(kv.Key);
+        foreach (var t in _evict)
+        {
+            var gpu = _map[t];
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            _map.Remove(t);
+        }
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _map.Values)
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+        _map.Clear();
+        Rlgl.UnloadTexture(White);
+    }
+}

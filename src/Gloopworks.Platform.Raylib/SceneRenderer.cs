@@ -1,0 +1,513 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
+
+namespace Gloopworks.Platform.Raylib;
+
+/// <summary>
+/// The 3D pass: every active camera in depth order, opaque meshes first, then the
+/// transparent ones back to front. Uses the engine's own matrices (left-handed,
+/// row vectors, OpenGL clip space) and never raylib's camera. Nothing here allocates
+/// per frame once every mesh and texture has been seen.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SweepInterval = 120;
+    private const int MaxIdleFrames = 600;
+
+    private readonly MeshProgram _sheet;
+    private readonly MeshProgram _lit;
+    private readonly MeshProgram _particle;
+
+    public readonly Dictionary<Mesh, GpuMesh> Meshes = new();
+    public readonly TextureCache Textures = new();
+    private readonly List<Mesh> _evictMeshes = new();
+    private ushort[] _indexScratch = new ushort[1024];
+
+    private readonly List<Camera> _cameras = new();
+    private DrawItem[] _opaque = new DrawItem[64];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private DrawItem[] _scratch = new DrawItem[64];
+    private int _opaqueCount;
+    private int _transparentCount;
+    private int _frame;
+
+    public int DrawCalls { get; private set; }
+
+    private enum Kind { Lit, Sheet, Particle }
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Material Material;
+        public Kind Kind;
+        public float Depth;
+        public int Queue;
+        public int Order;
+        public int Sequence;
+    }
+
+    private readonly struct OpaqueOrder : IComparer<DrawItem>
+    {
+        public static readonly OpaqueOrder Instance = default;
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Queue.CompareTo(b.Queue);
+            if (c != 0) return c;
+            c = a.Depth.CompareTo(b.Depth); // front to back saves fill
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    /// <summary>Queue first, then sorting order, then farthest first; ties keep scene order.</summary>
+    private readonly struct TransparentOrder : IComparer<DrawItem>
+    {
+        public static readonly TransparentOrder Instance = default;
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Queue.CompareTo(b.Queue);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    public SceneRenderer()
+    {
+        _sheet = new MeshProgram("Gloopworks/Sheet", ShaderSources.MeshVertex, ShaderSources.SheetFragment);
+        _lit = new MeshProgram("Gloopworks/Lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        _particle = new MeshProgram("Gloopworks/Particle", ShaderSources.MeshVertex, ShaderSources.ParticleFragment);
+    }
+
+    /// <summary>Draws every camera into the bound framebuffer of the given size.</summary>
+    public void Render(Engine engine, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+
+        // Whatever no camera covers stays black.
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+
+        CollectCameras(engine);
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(engine, _cameras[i], width, height);
+        _cameras.Clear();
+
+        RestoreRaylibState(width, height);
+        if (_frame % SweepInterval == 0) Sweep();
+    }
+
+    private void CollectCameras(Engine engine)
+    {
+        var all = engine.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var cam = all[i];
+            if (!cam.isActiveAndEnabled) continue;
+            // Insertion keeps equal depths in the order they were added.
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].depth > cam.depth) at--;
+            _cameras.Insert(at, cam);
+        }
+    }
+
+    private void RenderCamera(Engine engine, Camera cam, int width, int height)
+    {
+        var r = cam.rect;
+        int x0 = (int)MathF.Round(Math.Clamp(r.x, 0f, 1f) * width);
+        int y0 = (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * height);
+        int x1 = (int)MathF.Round(Math.Clamp(r.x + r.width, 0f, 1f) * width);
+        int y1 = (int)MathF.Round(Math.Clamp(r.y + r.height, 0f, 1f) * height);
+        int vw = x1 - x0, vh = y1 - y0;
+        if (vw <= 0 || vh <= 0) return;
+
+        Rlgl.Viewport(x0, y0, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, vw, vh);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var bg = cam.backgroundColor;
+                Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), ToByte(bg.a));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // Masking colour writes turns raylib's colour+depth clear into a depth clear.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+
+        var view = cam.worldToCameraMatrix;
+        var viewProj = view * cam.projectionMatrix;
+        var camPos = cam.transform.position;
+        // An orthographic camera still gets a viewer point, far behind it, so highlights spread over a flat sheet.
+        var eye = cam.orthographic ? camPos - cam.transform.forward * MathF.Max(1f, cam.orthographicSize * 3f) : camPos;
+
+        Gather(engine, view, viewProj);
+        if (_opaqueCount == 0 && _transparentCount == 0) return;
+
+        Rlgl.EnableDepthTest();
+        var viewProjCol = Matrix4x4.Transpose(viewProj);
+
+        // Opaque: blending off, depth written.
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthMask();
+        StableSort(_opaque, _opaqueCount, ref _scratch, OpaqueOrder.Instance);
+        for (int i = 0; i < _opaqueCount; i++) Draw(in _opaque[i], engine, viewProjCol, eye);
+
+        // Transparent: alpha blended, depth tested but not written.
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        StableSort(_transparent, _transparentCount, ref _scratch, TransparentOrder.Instance);
+        for (int i = 0; i < _transparentCount; i++) Draw(in _transparent[i], engine, viewProjCol, eye);
+
+        Rlgl.EnableDepthMask();
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+        _opaqueCount = 0;
+        _transparentCount = 0;
+    }
+
+    private void Gather(Engine engine, Matrix4x4 view, Matrix4x4 viewProj)
+    {
+        var renderers = engine.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer mr || mr.IsDestroyed || !mr.isVisible) continue;
+            var mesh = mr.Filter?.sharedMesh;
+            var mat = mr.sharedMaterial;
+            if (mesh is null || mat is null || mesh.IsDestroyed || mesh.indexCount < 3 || mesh.vertexCount == 0) continue;
+
+            var model = mr.transform.localToWorldMatrix;
+            if (OutsideFrustum(mesh.bounds, model * viewProj)) continue;
+            var kind = KindOf(mat.shader);
+            var center = Vector3.Transform(mesh.bounds.center, model);
+            float depth = Vector3.Transform(center, view).Z;
+            var item = new DrawItem
+            {
+                Renderer = mr,
+                Mesh = mesh,
+                Material = mat,
+                Kind = kind,
+                Depth = depth,
+                Queue = mat.renderQueue,
+                Order = mr.sortingOrder,
+                Sequence = i,
+            };
+            if (kind == Kind.Lit && mat.renderQueue < 2500) Add(ref _opaque, ref _opaqueCount, item);
+            else Add(ref _transparent, ref _transparentCount, item);
+        }
+    }
+
+    /// <summary>
+    /// Bottom-up merge sort into a reused scratch array. Array.Sort with a comparer makes
+    /// a delegate per call, and this runs for every camera every frame.
+    /// </summary>
+    private static void StableSort<TOrder>(DrawItem[] items, int count, ref DrawItem[] scratch, TOrder order) where TOrder : IComparer<DrawItem>
+    {
+        if (count < 2) return;
+        if (count <= 16)
+        {
+            for (int i = 1; i < count; i++)
+            {
+                var x = items[i];
+                int j = i - 1;
+                while (j >= 0 && order.Compare(items[j], x) > 0)
+                {
+                    items[j + 1] = items[j];
+                    j--;
+                }
+                items[j + 1] = x;
+            }
+            return;
+        }
+        if (scratch.Length < count) scratch = new DrawItem[items.Length];
+        var src = items;
+        var dst = scratch;
+        for (int width = 1; width < count; width *= 2)
+        {
+            for (int lo = 0; lo < count; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, count), hi = Math.Min(lo + 2 * width, count);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi) dst[k++] = order.Compare(src[b], src[a]) < 0 ? src[b++] : src[a++];
+                while (a < mid) dst[k++] = src[a++];
+                while (b < hi) dst[k++] = src[b++];
+            }
+            (src, dst) = (dst, src);
+        }
+        if (!ReferenceEquals(src, items)) Array.Copy(src, items, count);
+        Array.Clear(scratch, 0, Math.Min(scratch.Length, count));
+    }
+
+    /// <summary>True when all eight corners of the bounds lie beyond one clip plane.</summary>
+    private static bool OutsideFrustum(Bounds b, Matrix4x4 toClip)
+    {
+        var e = b.extents;
+        // A mesh whose bounds were never computed is drawn rather than guessed away.
+        if (e == Vector3.Zero) return false;
+        int left = 0, right = 0, down = 0, up = 0, near = 0, far = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = b.center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var c = Vector4.Transform(new Vector4(corner, 1f), toClip);
+            if (c.X < -c.W) left++;
+            if (c.X > c.W) right++;
+            if (c.Y < -c.W) down++;
+            if (c.Y > c.W) up++;
+            if (c.Z < -c.W) near++;
+            if (c.Z > c.W) far++;
+        }
+        return left == 8 || right == 8 || down == 8 || up == 8 || near == 8 || far == 8;
+    }
+
+    private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    private static Kind KindOf(Shader? shader)
+    {
+        var name = shader?.name;
+        if (name == Shader.Sheet) return Kind.Sheet;
+        if (name == Shader.Particle) return Kind.Particle;
+        return Kind.Lit;
+    }
+
+    private void Draw(in DrawItem item, Engine engine, Matrix4x4 viewProjCol, Vector3 eye)
+    {
+        var mesh = item.Mesh;
+        if (!Meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            Meshes[mesh] = gpu;
+        }
+        gpu.LastUsedFrame = _frame;
+        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet);
+        if (gpu.IndexCount == 0)
+        {
+            Rlgl.DisableVertexArray();
+            return;
+        }
+
+        var program = item.Kind switch { Kind.Sheet => _sheet, Kind.Particle => _particle, _ => _lit };
+        var mat = item.Material;
+        var model = item.Renderer.transform.localToWorldMatrix;
+
+        Rlgl.EnableShader(program.Id);
+        Rlgl.SetUniformMatrix(program.ViewProj, viewProjCol);
+        Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Transpose(model));
+        // The normal matrix is the inverse transpose; in column form that is the row-form inverse.
+        if (!Matrix4x4.Invert(model, out var inv)) inv = Matrix4x4.Identity;
+        Rlgl.SetUniformMatrix(program.NormalMatrix, inv);
+        var st = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+        SetVec4(program.MainTexST, st);
+        SetFloat(program.HasNormals, gpu.HasNormals ? 1f : 0f);
+        SetVec3(program.EyePos, eye);
+
+        switch (item.Kind)
+        {
+            case Kind.Sheet:
+                SetVec4(program.Color, mat.color.ToVector4());
+                SetFloat(program.Sheen, mat.HasFloat("_Sheen") ? mat.GetFloat("_Sheen") : 1f);
+                break;
+            case Kind.Particle:
+                SetVec4(program.TintColor, mat.HasColor("_TintColor") ? mat.GetColor("_TintColor").ToVector4() : Vector4.One);
+                break;
+            default:
+                SetLitUniforms(program, mat, engine);
+                break;
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Textures.Get(mat.mainTexture, _frame));
+
+        // Channels the mesh lacks read a constant instead.
+        if (!gpu.HasColors)
+        {
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault((int)AttribLocation.Color, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+        if (!gpu.HasUVs)
+        {
+            var zero = Vector2.Zero;
+            Rlgl.SetVertexAttributeDefault((int)AttribLocation.TexCoord, &zero, (int)ShaderAttributeDataType.Vec2, 2);
+        }
+        if (!gpu.HasNormals)
+        {
+            var zero = Vector3.Zero;
+            Rlgl.SetVertexAttributeDefault((int)AttribLocation.Normal, &zero, (int)ShaderAttributeDataType.Vec3, 3);
+        }
+
+        if (item.Kind == Kind.Lit)
+        {
+            // Front faces wind clockwise on screen with our matrices (left-handed space);
+            // a mirroring transform flips that.
+            bool mirrored = Determinant3(model) < 0f;
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mirrored ? 1 : 0);
+            SetFloat(program.FacingSign, mirrored ? -1f : 1f);
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+        DrawCalls++;
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void SetLitUniforms(MeshProgram program, Material mat, Engine engine)
+    {
+        SetVec4(program.Color, mat.color.ToVector4());
+        Light? sun = null;
+        var lights = engine.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type == LightType.Directional && l.isActiveAndEnabled)
+            {
+                sun = l;
+                break;
+            }
+        }
+        if (sun is not null)
+        {
+            SetVec3(program.LightDir, sun.transform.forward);
+            var c = sun.color;
+            SetVec3(program.LightColor, new Vector3(c.r, c.g, c.b) * sun.intensity);
+        }
+        else
+        {
+            SetVec3(program.LightDir, Vector3.Normalize(new Vector3(0.3f, -0.6f, 0.75f)));
+            SetVec3(program.LightColor, Vector3.Zero);
+        }
+        var amb = RenderSettings.ambientLight;
+        SetVec3(program.Ambient, new Vector3(amb.r, amb.g, amb.b));
+        SetFloat(program.Gloss, Math.Clamp(mat.HasFloat("_Glossiness") ? mat.GetFloat("_Glossiness") : 0.8f, 0f, 1f));
+        var spec = mat.HasColor("_SpecColor") ? mat.GetColor("_SpecColor") : Color.white;
+        SetVec3(program.SpecColor, new Vector3(spec.r, spec.g, spec.b));
+        SetFloat(program.Rim, mat.HasFloat("_Rim") ? mat.GetFloat("_Rim") : 0.4f);
+        SetFloat(program.Occlusion, Math.Clamp(mat.HasFloat("_OcclusionStrength") ? mat.GetFloat("_OcclusionStrength") : 0f, 0f, 1f));
+    }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32)
+        - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31)
+        + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    private static void SetFloat(int loc, float v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    private static void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void SetVec4(int loc, Vector4 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Puts back what raylib's own 2D drawing expects.</summary>
+    private static void RestoreRaylibState(int width, int height)
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void Sweep()
+    {
+        foreach (var kv in Meshes)
+            if (kv.Key.IsDestroyed || _frame - kv.Value.LastUsedFrame > MaxIdleFrames) _evictMeshes.Add(kv.Key);
+        foreach (var m in _evictMeshes)
+        {
+            Meshes[m].Free();
+            Meshes.Remove(m);
+        }
+        _evictMeshes.Clear();
+        Textures.Sweep(_frame, MaxIdleFrames);
+    }
+
+    public int Frame => _frame;
+
+    public void Dispose()
+    {
+        foreach (var gpu in Meshes.Values) gpu.Free();
+        Meshes.Clear();
+        Textures.Dispose();
+        _sheet.Dispose();
+        _lit.Dispose();
+        _particle.Dispose();
+    }
+
+    /// <summary>A compiled mesh shader and its uniform locations (looked up once).</summary>
+    private sealed class MeshProgram : IDisposable
+    {
+        private readonly RlShader _shader;
+        public readonly uint Id;
+        public readonly int ViewProj, Model, NormalMatrix, MainTexST, HasNormals, EyePos, Color, Sheen, TintColor;
+        public readonly int LightDir, LightColor, Ambient, Gloss, SpecColor, Rim, Occlusion, FacingSign;
+
+        public MeshProgram(string name, string vs, string fs)
+        {
+            _shader = RL.LoadShaderFromMemory(vs, fs);
+            if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException($"shader '{name}' did not compile");
+            Id = _shader.Id;
+            ViewProj = Loc("u_ViewProj");
+            Model = Loc("u_Model");
+            NormalMatrix = Loc("u_NormalMatrix");
+            MainTexST = Loc("u_MainTexST");
+            HasNormals = Loc("u_HasNormals");
+            EyePos = Loc("u_EyePos");
+            Color = Loc("u_Color");
+            Sheen = Loc("u_Sheen");
+            TintColor = Loc("u_TintColor");
+            LightDir = Loc("u_LightDir");
+            LightColor = Loc("u_LightColor");
+            Ambient = Loc("u_Ambient");
+            Gloss = Loc("u_Gloss");
+            SpecColor = Loc("u_SpecColor");
+            Rim = Loc("u_Rim");
+            Occlusion = Loc("u_Occlusion");
+            FacingSign = Loc("u_FacingSign");
+            int sampler = Loc("texture0");
+            Rlgl.EnableShader(Id);
+            int unit = 0;
+            if (sampler >= 0) Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DisableShader();
+        }
+
+        private int Loc(string uniform) => RL.GetShaderLocation(_shader, uniform);
+
+        public void Dispose() => RL.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,250 @@
+namespace Gloopworks.Platform.Raylib;
+
+/// <summary>
+/// GLSL 330 sources. Attribute names are raylib's, so raylib binds them to its fixed
+/// locations (position 0, uv 1, normal 2, colour 3, tangent 4). Matrices arrive in
+/// column-vector form; lighting is done in gamma space like a mobile game.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Shared by the three mesh shaders.</summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 u_ViewProj;
+        uniform mat4 u_Model;
+        uniform mat4 u_NormalMatrix;
+        uniform vec4 u_MainTexST;
+
+        out vec3 v_WorldPos;
+        out vec3 v_Normal;
+        out vec2 v_UV;
+        out vec4 v_Color;
+
+        void main()
+        {
+            vec4 world = u_Model * vec4(vertexPosition, 1.0);
+            v_WorldPos = world.xyz;
+            v_Normal = mat3(u_NormalMatrix) * vertexNormal;
+            v_UV = vertexTexCoord * u_MainTexST.xy + u_MainTexST.zw;
+            v_Color = vertexColor;
+            gl_Position = u_ViewProj * world;
+        }
+        """;
+
+    /// <summary>
+    /// The old slime's sheet: texture × vertex colour × colour, plus a wet sheen from a
+    /// fixed studio light so a dented sheet catches highlights. The renderer hands it
+    /// smooth normals of the current shape; should they be missing, the normal comes
+    /// from the screen-space slope of the world position.
+    /// </summary>
+    public const string SheetFragment = """
+        #version 330
+        in vec3 v_WorldPos;
+        in vec3 v_Normal;
+        in vec2 v_UV;
+        in vec4 v_Color;
+
+        uniform sampler2D texture0;
+        uniform vec4 u_Color;
+        uniform vec3 u_EyePos;
+        uniform float u_HasNormals;
+        uniform float u_Sheen;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, v_UV) * v_Color * u_Color;
+            vec3 V = normalize(u_EyePos - v_WorldPos);
+            vec3 N;
+            if (u_HasNormals > 0.5 && dot(v_Normal, v_Normal) > 1e-8)
+                N = normalize(v_Normal);
+            else
+            {
+                vec3 c = cross(dFdy(v_WorldPos), dFdx(v_WorldPos));
+                N = dot(c, c) > 1e-20 ? normalize(c) : V;
+            }
+            if (dot(N, V) < 0.0) N = -N;
+
+            // Key light slightly up-left of the viewer, as if under a window.
+            vec3 L = normalize(vec3(-0.32, 0.42, -1.0));
+            vec3 H = normalize(L + V);
+            float ndh = max(dot(N, H), 0.0);
+            float ndv = max(dot(N, V), 0.0);
+            float glint = pow(ndh, 60.0) * 0.34;
+            float wet = pow(ndh, 10.0) * 0.12;
+            float fresnel = pow(1.0 - ndv, 4.0) * 0.22;
+            float sheen = (glint + wet + fresnel) * u_Sheen;
+            // A flat sheet keeps its texture's colours; the walls of a dent that turn away from
+            // the light go clearly darker, so a poke reads as a hollow under the finger.
+            float shade = mix(1.0, 0.7 + 0.3 * smoothstep(0.05, 0.87, dot(N, L)), u_Sheen);
+            vec3 rgb = base.rgb * shade + vec3(sheen) * (0.35 + 0.65 * base.a);
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// Glossy jelly: wrapped diffuse from one directional light, hemisphere ambient,
+    /// normalised Blinn-Phong, a soft fresnel rim and light bleeding through thin edges.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 v_WorldPos;
+        in vec3 v_Normal;
+        in vec2 v_UV;
+        in vec4 v_Color;
+
+        uniform sampler2D texture0;
+        uniform vec4 u_Color;
+        uniform vec3 u_EyePos;
+        uniform float u_HasNormals;
+        uniform vec3 u_LightDir;
+        uniform vec3 u_LightColor;
+        uniform vec3 u_Ambient;
+        uniform float u_Gloss;
+        uniform vec3 u_SpecColor;
+        uniform float u_Rim;
+        uniform float u_Occlusion;
+        uniform float u_FacingSign;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, v_UV) * u_Color * v_Color;
+            vec3 V = normalize(u_EyePos - v_WorldPos);
+            vec3 N;
+            if (u_HasNormals > 0.5 && dot(v_Normal, v_Normal) > 1e-8)
+                N = normalize(v_Normal);
+            else
+            {
+                vec3 c = cross(dFdy(v_WorldPos), dFdx(v_WorldPos));
+                N = dot(c, c) > 1e-20 ? normalize(c) : V;
+            }
+            // Our front faces wind clockwise, which GL calls back faces (unless mirrored).
+            bool front = u_FacingSign > 0.0 ? !gl_FrontFacing : gl_FrontFacing;
+            if (!front) N = -N;
+
+            vec3 L = normalize(-u_LightDir);
+            float ndl = dot(N, L);
+            float ndv = clamp(dot(N, V), 0.0, 1.0);
+
+            const float wrap = 0.45;
+            float diffuse = clamp((ndl + wrap) / (1.0 + wrap), 0.0, 1.0);
+            diffuse *= diffuse * (3.0 - 2.0 * diffuse);
+
+            float hemi = 0.5 + 0.5 * N.y;
+            float occlusion = mix(1.0, 0.55 + 0.45 * hemi, u_Occlusion);
+            vec3 ambient = u_Ambient * mix(0.62, 1.12, hemi) * occlusion;
+
+            // Light that crosses the jelly and leaves towards the eye.
+            float through = pow(clamp(dot(V, -L), 0.0, 1.0), 4.0);
+            float thin = pow(1.0 - ndv, 2.0);
+            vec3 subsurface = albedo.rgb * u_LightColor * (through * thin * 0.9 + (1.0 - diffuse) * 0.12);
+
+            vec3 H = normalize(L + V);
+            float power = exp2(1.0 + u_Gloss * 9.0);
+            float norm = (power + 8.0) / 25.1327;
+            float facing = smoothstep(-0.05, 0.2, ndl);
+            float schlick = 0.06 + 0.94 * pow(1.0 - clamp(dot(H, V), 0.0, 1.0), 5.0);
+            float spec = pow(max(dot(N, H), 0.0), power) * norm * facing * mix(0.35, 1.0, schlick) * (0.15 + 0.85 * u_Gloss);
+
+            float rim = pow(1.0 - ndv, 3.0) * u_Rim;
+            vec3 rimColor = (u_Ambient + u_LightColor * 0.6) * mix(albedo.rgb, vec3(1.0), 0.55);
+
+            // A faint sky in the reflection so a glossy surface never looks matte.
+            vec3 R = reflect(-V, N);
+            float sky = smoothstep(-0.3, 0.9, R.y);
+            vec3 env = mix(u_Ambient * 0.5, u_Ambient * 1.25 + vec3(0.08), sky) * (0.05 + 0.25 * pow(1.0 - ndv, 2.0)) * u_Gloss;
+
+            vec3 lit = albedo.rgb * (ambient + u_LightColor * diffuse) + subsurface + rim * rimColor + env;
+            // A soft shoulder instead of a hard clip keeps shading visible on bright colours.
+            vec3 over = max(lit - 0.72, 0.0);
+            lit = min(lit, 0.72) + 0.28 * (1.0 - exp(-over / 0.28));
+            vec3 rgb = lit + u_SpecColor * u_LightColor * min(spec, 6.0);
+            finalColor = vec4(min(rgb, vec3(1.0)), albedo.a);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 v_WorldPos;
+        in vec3 v_Normal;
+        in vec2 v_UV;
+        in vec4 v_Color;
+
+        uniform sampler2D texture0;
+        uniform vec4 u_TintColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = texture(texture0, v_UV) * u_TintColor * v_Color;
+        }
+        """;
+
+    /// <summary>
+    /// Overlay drawing through raylib's batch. Raylib normalises vertex normals, so a
+    /// rounded rectangle's vertices carry the direction of (half width, half height, radius)
+    /// in the normal and the position relative to the centre divided by the half size in
+    /// the uv; the pixel size comes back from the uv's screen-space slope. The edge is
+    /// antialiased from the distance to the outline, whatever the MSAA setting.
+    /// </summary>
+    public const string OverlayVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+
+        out vec2 fragTexCoord;
+        out vec3 fragShape;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragShape = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string OverlayFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragShape;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            // Slopes are taken outside the branch so every pixel of the quad computes them.
+            vec2 slope = vec2(abs(dFdx(fragTexCoord.x)), abs(dFdy(fragTexCoord.y)));
+            if (fragShape.x > 0.0 && fragShape.y > 0.0)
+            {
+                vec2 halfSize = 1.0 / max(slope, vec2(1e-6));
+                float r = fragShape.z / fragShape.x * halfSize.x;
+                vec2 q = abs(fragTexCoord * halfSize) - halfSize + vec2(r);
+                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+                float coverage = clamp(0.5 - d, 0.0, 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * coverage);
+            }
+            else
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor;
+            }
+        }
+        """;
+}

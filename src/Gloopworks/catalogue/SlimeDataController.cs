@@ -1,0 +1,128 @@
+using System.Globalization;
+using Gloopworks.Libs.Utils;
+
+namespace Gloopworks.Scripts.Controllers;
+
+/// <summary>
+/// The built-in catalogue and the saved slimes. The tables are built when the class is first
+/// used and live for the process; the saved list is re-read from the store on every load or save.
+/// </summary>
+public static class SlimeDataController
+{
+    public const string SlimDataListKey = "SlimeDataListKey";
+
+    // Physical values by consistency type.
+    private static readonly float[] _restDistanceScalar = { 0.95f, 0.95f, 0.55f };
+    private static readonly float[] _velocityDamping = { 0.8f, 0.05f, 0.1f };
+    private static readonly float[] _delays = { 10f, 10f, 0f };
+
+    // Built-in old slime i: its consistency type and cell icons.
+    private static readonly int[] _consitencyType = { 0, 1, 2 };
+    private static readonly string[] _effectsIcons = { "3effect", "2effect", "6effect" };
+    private static readonly string[] _effectsIconsPressed = { "3effectpressed", "2effectpressed", "6effectpressed" };
+
+    private static readonly string[] _textureNames =
+        { "0", "1", "2", "8", "10", "3", "4", "5", "6", "7", "9", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21", "22" };
+
+    private static SlimeInfoList? _slimeDataSavable;
+    private static List<TextureData> _texturesData;
+    private static List<SlimeInfo> _slimeData;
+    private static bool _isDataInitialized;
+
+    static SlimeDataController()
+    {
+        _texturesData = BuildTextureEntries();
+        _slimeData = new List<SlimeInfo>();
+    }
+
+    private static List<TextureData> BuildTextureEntries()
+    {
+        var list = new List<TextureData>(_textureNames.Length);
+        foreach (var name in _textureNames) list.Add(new TextureData(name, SlimeType.Old));
+        return list;
+    }
+
+    /// <summary>Re-reads the saved slimes; the first time in the process also puts them in front of the texture list and makes the built-in slimes.</summary>
+    public static void Initialize()
+    {
+        try
+        {
+            _slimeDataSavable = PrefsSaver<SlimeInfoList>.GetAsString(SlimDataListKey);
+            Debug.Log("Loaded");
+        }
+        catch (Exception)
+        {
+            // No value, an empty one or text that does not parse: start from an empty list.
+            Debug.LogError("Error");
+            _slimeDataSavable = new SlimeInfoList { SlimeList = new List<SlimeInfo>() };
+        }
+        _slimeDataSavable.SlimeList ??= new List<SlimeInfo>();
+
+        if (_isDataInitialized) return;
+        Debug.Log("Is data initialized");
+        foreach (var info in _slimeDataSavable.SlimeList) _texturesData.Insert(0, new TextureData(info));
+        MakeBuiltInSlimes();
+        _isDataInitialized = true;
+    }
+
+    private static void MakeBuiltInSlimes()
+    {
+        for (int i = 0; i < _consitencyType.Length; i++)
+        {
+            int t = _consitencyType[i];
+            var info = new SlimeInfo
+            {
+                restDistanceScalar = _restDistanceScalar[t],
+                velocityDamping = _velocityDamping[t],
+                delay = _delays[t],
+                materialName = "food",
+                effectDataName = "",
+                // Icons by the slime's position, physical values by its consistency type.
+                effectIconSprite = ResMgr.GetSprite(_effectsIcons[i]),
+                effectIconSpritePressed = ResMgr.GetSprite(_effectsIconsPressed[i]),
+                color = new Color(1f, 1f, 1f, 0f),
+                audioClipName = "slime",
+                strThumb = "food" + i.ToString(CultureInfo.InvariantCulture),
+            };
+            _slimeData.Add(info);
+        }
+    }
+
+    /// <summary>The built-in old slimes (a new list of the same records); raises "TextureIds" with the texture entries.</summary>
+    public static List<SlimeInfo> LoadFromSlimeData()
+    {
+        Initialize();
+        var result = new List<SlimeInfo>(_slimeData);
+        Debug.Log(_slimeDataSavable!.SlimeList.Count.ToString(CultureInfo.InvariantCulture));
+        EventManager<TextureData[]>.Trigger(EventsList.TextureIds, _texturesData.ToArray());
+        return result;
+    }
+
+    /// <summary>Appends the caller's record to the saved slimes, gives it a texture entry and stores the list.</summary>
+    public static void SaveToSlimeData(SlimeInfo slimeSettings)
+    {
+        Initialize();
+        Debug.Log("save");
+        _slimeDataSavable!.SlimeList.Add(slimeSettings);
+        _texturesData.Insert(0, new TextureData(slimeSettings));
+        PrefsSaver<SlimeInfoList>.SaveDataAsString(SlimDataListKey, _slimeDataSavable);
+        // Onto the disk now: a player who closes the game right after saving keeps the slime.
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The built-in old slimes' list itself.</summary>
+    public static List<SlimeInfo> GetInitialSlimData() => _slimeData;
+
+    internal static IReadOnlyList<TextureData> TexturesData => _texturesData;
+    internal static SlimeInfoList? SlimeDataSavable => _slimeDataSavable;
+    internal static bool IsDataInitialized => _isDataInitialized;
+
+    /// <summary>Back to the state of a fresh process (tests run many "processes" in one).</summary>
+    internal static void ResetForTests()
+    {
+        _slimeDataSavable = null;
+        _texturesData = BuildTextureEntries();
+        _slimeData = new List<SlimeInfo>();
+        _isDataInitialized = false;
+    }
+}

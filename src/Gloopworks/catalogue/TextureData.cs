@@ -1,0 +1,43 @@
+using Gloopworks.Scripts.Controllers;
+
+/// <summary>
+/// One entry of the texture picker: a texture for a kind of slime, or a saved slime.
+/// Set once by the constructor; entries are compared by identity.
+/// </summary>
+public class TextureData
+{
+    public readonly SlimeType SlimeType;
+    public readonly Texture? Texture;
+    public readonly SlimeInfo? SlimeInfo;
+    public readonly Sprite? Icon;
+
+    /// <summary>The texture resource of that name, with the icon "food" followed by the loaded texture's own name.</summary>
+    public TextureData(string textureName, SlimeType slimeType)
+    {
+        Texture = ResMgr.GetTexture(textureName);
+        // A missing texture is a fault of the asset set; the entry then has no icon rather than no game.
+        Icon = Texture is null ? null : ResMgr.GetSprite("food" + Texture.name);
+        SlimeType = slimeType;
+    }
+
+    /// <summary>An entry for a saved slime: no texture, the icon "food" followed by its texture number, kind left at <see cref="SlimeType.New"/>.</summary>
+    public TextureData(SlimeInfo slimeInfo)
+    {
+        SlimeInfo = slimeInfo;
+        Icon = ResMgr.GetSprite("food" + slimeInfo.texture.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public TextureData(Texture texture, SlimeType slimeType)
+    {
+        Texture = texture;
+        Icon = ResMgr.GetSprite("food" + texture.name);
+        SlimeType = slimeType;
+    }
+
+    public TextureData(Texture texture, string iconName, SlimeType slimeType)
+    {
+        Texture = texture;
+        Icon = ResMgr.GetSprite(iconName);
+        SlimeType = slimeType;
+    }
+}

@@ -1,0 +1,78 @@
+using Gloopworks.UI;
+
+namespace Gloopworks.Scripts.Controllers;
+
+/// <summary>Builds the gameplay screen's slime row and texture row from the lists the managers raise at start.</summary>
+public class NewUIController : MonoBehaviour
+{
+    public Cell? _cellPrefab;
+    public TextureCell? _textureCellPrefab;
+    public RectTransform? _effectsContainer;
+    public RectTransform? _texturesContainer;
+    private GenericSceneManager? _sceneManager;
+    private SlimeInfo[]? _oldSlimeData;
+    private SlimeData[]? _newSlimeData;
+
+    /// <summary>Also offer the new slimes in the slime row, after the old cells.</summary>
+    public bool _offerNewSlimes = true;
+
+    protected internal override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
+
+    protected internal override void OnEnable()
+    {
+        EventManager<SlimeData[]>.StartListening(EventsList.InitializeUI, CachedNewSlimeData);
+        EventManager<SlimeInfo[]>.StartListening(EventsList.InitializeOldUI, CachedOldSlimeData);
+        EventManager<TextureData[]>.StartListening(EventsList.TextureIds, InitializeTexturesList);
+    }
+
+    protected internal override void OnDisable()
+    {
+        EventManager<SlimeData[]>.StopListening(EventsList.InitializeUI, CachedNewSlimeData);
+        EventManager<SlimeInfo[]>.StopListening(EventsList.InitializeOldUI, CachedOldSlimeData);
+        EventManager<TextureData[]>.StopListening(EventsList.TextureIds, InitializeTexturesList);
+    }
+
+    private void CachedOldSlimeData(SlimeInfo[] data)
+    {
+        _oldSlimeData = data;
+        if (data is not null && _newSlimeData is not null) InitializeOldUI(data);
+    }
+
+    private void CachedNewSlimeData(SlimeData[] data)
+    {
+        _newSlimeData = data;
+        if (data is not null && _oldSlimeData is not null) InitializeOldUI(_oldSlimeData);
+    }
+
+    private void InitializeOldUI(SlimeInfo[] infoList)
+    {
+        if (_cellPrefab is null || _effectsContainer is null) return;
+        for (int id = 0; id < infoList.Length; id++)
+        {
+            var cell = Instantiate(_cellPrefab, _effectsContainer);
+            cell.transform.SetAsLastSibling();
+            cell.InitializeOldCell(id, infoList[id]);
+        }
+        if (!_offerNewSlimes || _newSlimeData is null) return;
+        for (int id = 0; id < _newSlimeData.Length; id++)
+        {
+            var data = _newSlimeData[id];
+            var cell = Instantiate(_cellPrefab, _effectsContainer);
+            cell.transform.SetAsLastSibling();
+            cell.Initialize(id, data.effectIcon, data.effectPressedIcon);
+        }
+    }
+
+    private void InitializeTexturesList(TextureData[] textures)
+    {
+        if (_textureCellPrefab is null || _texturesContainer is null) return;
+        foreach (var entry in textures)
+        {
+            var cell = Instantiate(_textureCellPrefab, _texturesContainer);
+            cell.transform.SetAsLastSibling();
+            cell.Initialize(entry);
+        }
+    }
+
+    public void BackToMainMenu() => _sceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
+}

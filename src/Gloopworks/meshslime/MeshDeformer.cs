@@ -1,0 +1,143 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Gloopworks.NewSlimes;
+
+/// <summary>
+/// Makes a new slime's mesh soft: every vertex is a mass on its own spring to its rest
+/// position. Pokes add velocity around a point; every frame the springs pull back, damping
+/// slows the vertices, and the result is written into the mesh with fresh normals.
+/// Needs a <see cref="MeshFilter"/> on the same object.
+/// </summary>
+public class MeshDeformer : MonoBehaviour
+{
+    /// <summary>Acceleration per unit of (world-scale) displacement.</summary>
+    public float SpringForce = 20f;
+
+    /// <summary>Velocity damping rate per second.</summary>
+    public float Damping = 5f;
+
+    private Mesh? deformingMesh;
+    private Vector3[]? originalVertices;
+    private Vector3[]? displacedVertices;
+    private Vector3[]? vertexVelocities;
+    private float uniformScale = 1f;
+
+    internal Mesh? DeformingMesh => deformingMesh;
+    internal ReadOnlySpan<Vector3> OriginalVertices => originalVertices;
+    internal Span<Vector3> DisplacedVertices => displacedVertices;
+    internal Span<Vector3> VertexVelocities => vertexVelocities;
+    internal float UniformScale => uniformScale;
+    internal bool IsCaptured => displacedVertices is not null;
+
+    protected internal override void Start() => EnsureCaptured();
+
+    protected internal override void Update()
+    {
+        if (!EnsureCaptured()) return;
+        uniformScale = transform.localScale.X;
+        float dt = Time.deltaTime;
+        var displaced = displacedVertices!;
+        ref Vector3 original = ref MemoryMarshal.GetArrayDataReference(originalVertices!);
+        ref Vector3 position = ref MemoryMarshal.GetArrayDataReference(displaced);
+        ref Vector3 speed = ref MemoryMarshal.GetArrayDataReference(vertexVelocities!);
+        // Values read once per frame; the per-vertex arithmetic stays in the documented order.
+        float scale = uniformScale;
+        float spring = SpringForce;
+        float damping = 1f - Damping * dt;
+        float step = dt / scale;
+        for (int i = 0; i < displaced.Length; i++)
+            UpdateVertex(ref Unsafe.Add(ref position, i), ref Unsafe.Add(ref speed, i), Unsafe.Add(ref original, i), scale, spring, dt, damping, step);
+        deformingMesh!.SetVertices((ReadOnlySpan<Vector3>)displaced);
+        deformingMesh.RecalculateNormals();
+    }
+
+    /// <summary>Pushes every vertex away from a world-space point, falling off as 1 / (1 + d²).</summary>
+    public void AddDeformingForce(Vector3 point, float force)
+    {
+        if (!EnsureCaptured()) return;
+        var localPoint = transform.InverseTransformPoint(point);
+        float dt = Time.deltaTime;
+        float scale = uniformScale;
+        var displaced = displacedVertices!;
+        ref Vector3 position = ref MemoryMarshal.GetArrayDataReference(displaced);
+        ref Vector3 speed = ref MemoryMarshal.GetArrayDataReference(vertexVelocities!);
+        for (int i = 0; i < displaced.Length; i++)
+            AddForceToVertex(Unsafe.Add(ref position, i), ref Unsafe.Add(ref speed, i), localPoint, force, scale, dt);
+    }
+
+    /// <summary>Back to rest at once, without reallocating.</summary>
+    public void ResetState()
+    {
+        if (!EnsureCaptured())
+        {
+            uniformScale = 1f;
+            return;
+        }
+        var original = originalVertices!;
+        deformingMesh!.SetVertices((ReadOnlySpan<Vector3>)original);
+        Array.Copy(original, displacedVertices!, original.Length);
+        Array.Clear(vertexVelocities!);
+        uniformScale = 1f;
+        deformingMesh.RecalculateNormals();
+    }
+
+    /// <summary>
+    /// Takes the mesh holder's mesh as the body to deform, at rest. Called by the start step,
+    /// and by the slime container after it gave the holder another mesh. A body that is
+    /// already being deformed keeps its rest positions.
+    /// </summary>
+    public bool CaptureMesh()
+    {
+        var filter = GetComponent<MeshFilter>();
+        if (filter?.sharedMesh is null) return false;
+        if (deformingMesh is not null && ReferenceEquals(filter.sharedMesh, deformingMesh)) return true;
+        var mesh = filter.mesh!;
+        mesh.MarkDynamic();
+        var rest = mesh.GetVerticesSpan();
+        if (originalVertices is null || originalVertices.Length != rest.Length)
+        {
+            originalVertices = new Vector3[rest.Length];
+            displacedVertices = new Vector3[rest.Length];
+            vertexVelocities = new Vector3[rest.Length];
+        }
+        else
+        {
+            Array.Clear(vertexVelocities!);
+        }
+        rest.CopyTo(originalVertices);
+        rest.CopyTo(displacedVertices);
+        deformingMesh = mesh;
+        return true;
+    }
+
+    // Pokes and resets can arrive before the start step, in the frame the slime's object is
+    // first shown; the mesh is then taken on that first need.
+    private bool EnsureCaptured() => displacedVertices is not null || CaptureMesh();
+
+    // The three arrays always have the same length (set together above), so the loops
+    // walk them by reference without bounds checks.
+
+    /// <summary>Semi-implicit Euler: the velocity first, then the position with it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void UpdateVertex(ref Vector3 position, ref Vector3 speed, Vector3 original, float scale, float spring, float dt, float damping, float step)
+    {
+        Vector3 displacement = (position - original) * scale;
+        Vector3 velocity = speed - displacement * spring * dt;
+        velocity *= damping;
+        speed = velocity;
+        position += velocity * step;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddForceToVertex(Vector3 position, ref Vector3 speed, Vector3 point, float force, float scale, float dt)
+    {
+        Vector3 pointToVertex = (position - point) * scale;
+        float squared = pointToVertex.LengthSquared();
+        float attenuatedForce = force / (1f + squared);
+        float length = MathF.Sqrt(squared);
+        // A vertex at the point itself has no direction to go.
+        Vector3 direction = length > 0.00001f ? pointToVertex / length : Vector3.Zero;
+        speed += direction * (attenuatedForce * dt);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Collections.Concurrent;
+
+namespace Gloopworks.Platform;
+
+/// <summary>
+/// The in-game picture chooser: a full-screen panel over everything with the pictures of a
+/// folder as thumbnails in a scrolling grid, a cancel button, and a picture file dropped
+/// onto the window taken as the choice. Thumbnails are decoded off the main thread.
+/// </summary>
+internal sealed class GalleryPicker : MonoBehaviour
+{
+    public const int ThumbnailSize = 256;
+    public const int MaxListed = 300;
+
+    internal static GalleryPicker? Open { get; private set; }
+
+    private NativeGallery.MediaPickCallback? _callback;
+    private bool _done;
+    private readonly ConcurrentQueue<(int index, ImageFiles.Decoded? picture)> _ready = new();
+    private readonly List<Image> _thumbs = new();
+    private readonly List<string> _paths = new();
+    private CancellationTokenSource? _cts;
+    private Text? _status;
+
+    /// <summary>The pictures listed, newest first.</summary>
+    internal IReadOnlyList<string> Paths => _paths;
+
+    internal static GalleryPicker Show(string folder, string title, NativeGallery.MediaPickCallback callback)
+    {
+        var root = new GameObject("GalleryPicker", typeof(RectTransform));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 32000;
+        var picker = root.AddComponent<GalleryPicker>();
+        picker._callback = callback;
+        Open = picker;
+        picker.Build((RectTransform)root.transform, folder, string.IsNullOrEmpty(title) ? "Choose a picture" : title);
+        return picker;
+    }
+
+    internal static List<string> ListPictures(string folder)
+    {
+        var found = new List<(string path, DateTime time)>();
+        try
+        {
+            var opts = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 1, IgnoreInaccessible = true };
+            foreach (var f in Directory.EnumerateFiles(folder, "*", opts))
+            {
+                if (!ImageFiles.HasImageExtension(f)) continue;
+                DateTime t;
+                try { t = File.GetLastWriteTimeUtc(f); } catch (IOException) { t = DateTime.MinValue; }
+                found.Add((f, t));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        found.Sort((a, b) => b.time != a.time ? b.time.CompareTo(a.time) : string.CompareOrdinal(a.path, b.path));
+        var list = new List<string>(Math.Min(found.Count, MaxListed));
+        for (int i = 0; i < found.Count && i < MaxListed; i++) list.Add(found[i].path);
+        return list;
+    }
+
+    private static RectTransform Node(string name, Transform parent)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        return rt;
+    }
+
+    private static Text Label(Transform parent, string name, string text, int size, TextAnchor align)
+    {
+        var rt = Node(name, parent);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = align;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    private void Build(RectTransform root, string folder, string title)
+    {
+        var shade = root.gameObject.AddComponent<Image>();
+        shade.color = new Color(0.12f, 0.11f, 0.18f, 0.94f); // catches every touch under the panel
+
+        var head = Label(root, "Title", title, 64, TextAnchor.MiddleCenter);
+        var hr = head.rectTransform!;
+        hr.anchorMin = new Vector2(0, 1); hr.anchorMax = new Vector2(1, 1); hr.pivot = new Vector2(0.5f, 1);
+        hr.sizeDelta = new Vector2(-80, 120); hr.anchoredPosition = new Vector2(0, -60);
+
+        _status = Label(root, "Hint", "Tap a picture, or drop a picture file onto the window", 36, TextAnchor.MiddleCenter);
+        _status.color = new Color(0.85f, 0.83f, 0.95f, 1f);
+        var sr = _status.rectTransform!;
+        sr.anchorMin = new Vector2(0, 1); sr.anchorMax = new Vector2(1, 1); sr.pivot = new Vector2(0.5f, 1);
+        sr.sizeDelta = new Vector2(-80, 80); sr.anchoredPosition = new Vector2(0, -180);
+
+        var view = Node("Viewport", root);
+        view.anchorMin = Vector2.Zero; view.anchorMax = Vector2.One;
+        view.offsetMin = new Vector2(40, 220); view.offsetMax = new Vector2(-40, -280);
+        var viewBack = view.gameObject.AddComponent<Image>();
+        viewBack.color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+
+        var content = Node("Content", view);
+        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = new Vector2(0, 100);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(300, 300);
+        grid.spacing = new Vector2(24, 24);
+        grid.padding = new RectOffset(0, 0, 12, 12);
+        grid.childAlignment = TextAnchor.UpperCenter;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+
+        var cancel = Node("Cancel", root);
+        cancel.anchorMin = cancel.anchorMax = new Vector2(0.5f, 0);
+        cancel.sizeDelta = new Vector2(460, 130);
+        cancel.anchoredPosition = new Vector2(0, 110);
+        var cancelImage = cancel.gameObject.AddComponent<Image>();
+        cancelImage.color = new Color(0.98f, 0.72f, 0.78f, 1f);
+        cancelImage.cornerRadius = 65;
+        var cancelButton = cancel.gameObject.AddComponent<Button>();
+        cancelButton.onClick.AddPersistentListener(Cancel);
+        var cancelText = Label(cancel, "Label", "Cancel", 52, TextAnchor.MiddleCenter);
+        cancelText.color = new Color(0.25f, 0.12f, 0.2f, 1f);
+        cancelText.rectTransform!.Stretch();
+
+        _paths.AddRange(ListPictures(folder));
+        if (_paths.Count == 0) _status.text = $"No pictures in {folder}. Drop a picture file onto the window.";
+        for (int i = 0; i < _paths.Count; i++)
+        {
+            var cell = Node("Picture" + i, content);
+            var back = cell.gameObject.AddComponent<Image>();
+            back.color = new Color(1f, 1f, 1f, 0.12f);
+            back.cornerRadius = 24;
+            var b = cell.gameObject.AddComponent<Button>();
+            var path = _paths[i];
+            b.onClick.AddListener(() => Choose(path));
+            var thumb = Node("Thumb", cell);
+            thumb.Stretch();
+            thumb.sizeDelta = new Vector2(-24, -24);
+            var img = thumb.gameObject.AddComponent<Image>();
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+            img.color = Color.clear; // shown once decoded
+            _thumbs.Add(img);
+        }
+        StartThumbnails();
+    }
+
+    private void StartThumbnails()
+    {
+        if (_paths.Count == 0) return;
+        _cts = new CancellationTokenSource();
+        var token = _cts.Token;
+        var paths = _paths.ToArray();
+        Task.Run(() =>
+        {
+            for (int i = 0; i < paths.Length && !token.IsCancellationRequested; i++)
+                _ready.Enqueue((i, ImageFiles.Decode(paths[i], ThumbnailSize, out _)));
+        }, token);
+    }
+
+    protected internal override void Update()
+    {
+        if (_done) return;
+        var dropped = Input.droppedFiles;
+        if (dropped.Count > 0)
+        {
+            Choose(dropped[0]);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Cancel();
+            return;
+        }
+        for (int n = 0; n < 8 && _ready.TryDequeue(out var item); n++)
+        {
+            var img = _thumbs[item.index];
+            if (item.picture is null)
+            {
+                img.color = Color.clear;
+                continue;
+            }
+            var tex = item.picture.ToTexture(Path.GetFileNameWithoutExtension(_paths[item.index]));
+            img.sprite = new Sprite(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f));
+            img.color = Color.white;
+        }
+    }
+
+    /// <summary>Whether a thumbnail has been decoded and shown.</summary>
+    internal bool ThumbnailShown(int index) => _thumbs[index].sprite is not null;
+
+    public void Cancel() => Finish(null);
+
+    internal void Choose(string path) => Finish(path);
+
+    private void Finish(string? path)
+    {
+        if (_done) return;
+        _done = true;
+        Close();
+        Destroy(gameObject);
+        try
+        {
+            _callback?.Invoke(path);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError(ex.ToString());
+        }
+    }
+
+    private void Close()
+    {
+        _cts?.Cancel();
+        if (Open == this) Open = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // A scene change takes the picker away: no answer is given then.
+        _done = true;
+        Close();
+    }
+}

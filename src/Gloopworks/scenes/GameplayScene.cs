@@ -1,0 +1,209 @@
+using DefaultNamespace;
+using Gloopworks.Libs.Utils;
+using Gloopworks.NewSlimes;
+using Gloopworks.Scripts.Controllers;
+using Gloopworks.UI;
+
+namespace Gloopworks.Scenes;
+
+/// <summary>
+/// The gameplay screen: an old slime (spring sheet) and a new slime (mesh), each with its
+/// own camera, light and squish sound, the picker's two rows, a back button and the mute toggle.
+/// </summary>
+public sealed class GameplayScene : SceneDefinition
+{
+    public override string Name => "GameplayScene";
+
+    /// <summary>Height of the bottom panel that holds the two rows, in canvas units (of 1920).</summary>
+    public const float PanelHeight = 540f;
+
+    public override void Build() => Build(newManagerFirst: true);
+
+    /// <summary>
+    /// Builds the screen. The new-slime manager normally comes before the old-slime manager, so
+    /// that it subscribes to texture picks first and the mesh takes them too.
+    /// </summary>
+    internal static void Build(bool newManagerFirst)
+    {
+        // The screen's own lighting; the managers switch it when the kind of slime changes.
+        RenderSettings.ambientLight = new Color(0.51f, 0.51f, 0.51f, 1f);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var audioSwitch = new GameObject("SlimesAudio").AddComponent<SlimesAudioController>();
+
+        // The sheet and its poke input start before the managers: the input resets the sheet to
+        // its defaults when it starts, and the old-slime manager then applies slime 0 and texture "0".
+        var oldSlime = BuildOldSlime();
+
+        OldSlimeManager? oldManager = null;
+        if (!newManagerFirst) oldManager = new GameObject("OldSlimeManager").AddComponent<OldSlimeManager>();
+
+        var newManagerGo = new GameObject("SlimeManager");
+        var newAudio = newManagerGo.AddComponent<AudioSource>();
+        newAudio.loop = true;
+        var newManager = newManagerGo.AddComponent<SlimeManager>();
+        newManager._audioController = audioSwitch;
+        newManager.audioSource = newAudio;
+        newManager._settings = LoadSlimeSettings();
+        newManager._currentId = 0;
+
+        oldManager ??= new GameObject("OldSlimeManager").AddComponent<OldSlimeManager>();
+        oldManager._audioController = audioSwitch;
+        // The poke input plays the source on its own object, so the manager sets the clip of that same source.
+        oldManager.audioSource = oldSlime.audio;
+        oldManager._mainCamera = oldSlime.camera;
+        oldManager._directionalLight = oldSlime.light;
+
+        BuildNewSlime(newManager);
+        BuildUi(audioSwitch);
+    }
+
+    private static SlimeSettings[] LoadSlimeSettings()
+    {
+        var list = new List<SlimeSettings>();
+        foreach (var name in SlimeIndex.Read(SlimeIndex.LoadText()))
+        {
+            var s = Resources.Load<SlimeSettings>("Slimes/" + name);
+            if (s is not null) list.Add(s);
+        }
+        return list.ToArray();
+    }
+
+    private static (Camera camera, Light light, AudioSource audio) BuildOldSlime()
+    {
+        var camGo = new GameObject("Old Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(0f, 0f, -10f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = OldSlimeScene.CameraSize;
+        cam.backgroundColor = new Color(0.93f, 0.88f, 0.97f, 1f);
+
+        var lightGo = new GameObject("Old Light");
+        lightGo.transform.rotation = Mathf.Euler(50f, -30f, 0f);
+        var light = lightGo.AddComponent<Light>();
+
+        var slime = new GameObject("Slime");
+        slime.transform.position = new Vector3(OldSlimeScene.Scale * 0.5f, OldSlimeScene.Scale * 0.5f, 0f);
+        slime.AddComponent<MeshFilter>();
+        slime.AddComponent<MeshRenderer>().sharedMaterial = ResMgr.GetMaterial("food") ?? new Material(Shader.Find(Shader.Sheet));
+        var grid = slime.AddComponent<VectorGrid>();
+        grid.m_RenderMode = VectorGrid.RenderMode.Plane;
+        grid.m_GridHeight = OldSlimeScene.Rows;
+        grid.m_GridScale = OldSlimeScene.Scale;
+
+        var input = new GameObject("UIMain");
+        var audio = input.AddComponent<AudioSource>();
+        audio.loop = true;
+        var ui = input.AddComponent<UIMain>();
+        ui.m_VectorGrid = grid;
+        ui.m_ForceRadius = OldSlimeScene.PokeRadius;
+        ui.m_ImplosiveForce = OldSlimeScene.PokeStrength;
+        return (cam, light, audio);
+    }
+
+    private static void BuildNewSlime(SlimeManager manager)
+    {
+        var first = manager._settings.Length > 0 ? manager._settings[0] : null;
+
+        var camGo = new GameObject("New Camera") { tag = "MainCamera" };
+        camGo.transform.position = first?.cameraPosition ?? new Vector3(0f, 0f, -10f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = first is { cameraSize: > 0f } ? first.cameraSize : 3f;
+        cam.backgroundColor = new Color(0.98f, 0.92f, 0.96f, 1f);
+
+        var lightGo = new GameObject("New Light");
+        var light = lightGo.AddComponent<Light>();
+        light.intensity = first?.lightIntensity ?? 1f;
+        lightGo.transform.rotation = Mathf.Euler(first?.lightRotation ?? new Vector3(45f, -30f, 0f));
+
+        var body = new GameObject("SlimeContainer");
+        var mesh = first?.mesh;
+        body.AddComponent<MeshFilter>().sharedMesh = mesh;
+        body.AddComponent<MeshRenderer>().sharedMaterial = first?.material;
+        var deformer = body.AddComponent<MeshDeformer>();
+        body.AddComponent<MeshCollider>().sharedMesh = mesh;
+        var container = body.AddComponent<SlimeContainer>();
+        container._deformer = deformer;
+        // The input lives on the body, so it is silent while the new slime is hidden.
+        var input = body.AddComponent<MeshDeformerInput>();
+        input.slimeManager = manager;
+
+        manager._mainCamera = cam;
+        manager._directionalLight = light;
+        manager._slimeContainer = container;
+        manager._deformerInput = input;
+    }
+
+    private static void BuildUi(SlimesAudioController audioSwitch)
+    {
+        var root = SceneKit.Canvas("Gameplay Canvas");
+        var picker = root.gameObject.AddComponent<NewUIController>();
+        root.gameObject.AddComponent<EscapeGoesBack>().picker = picker;
+
+        var panel = SceneKit.Node("Panel", root).StripFromBottom(-30, PanelHeight + 30);
+        var panelImage = SceneKit.Picture(panel, "panel_menu", raycast: true, sliced: true);
+        panelImage.color = new Color(1f, 1f, 1f, 0.82f);
+
+        picker._effectsContainer = SceneKit.ScrollRow(panel, "SlimeRow", 290, 240, 26);
+        picker._texturesContainer = SceneKit.ScrollRow(panel, "TextureRow", 60, 200, 22);
+        var highlight = root.gameObject.AddComponent<PickerHighlight>();
+        highlight._slimeRow = picker._effectsContainer;
+        highlight._textureRow = picker._texturesContainer;
+        highlight._frame = SceneKit.Sprite("cell_frame");
+        highlight._selectedFrame = SceneKit.Sprite("cell_frame_selected");
+        picker._cellPrefab = Resources.Load<Cell>("Prefabs/SlimeCell");
+        picker._textureCellPrefab = Resources.Load<TextureCell>("Prefabs/TextureCell");
+
+        var back = SceneKit.Node("BackButton", root).At(new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, -50));
+        SceneKit.SpriteButton(back, "btn_back", picker.BackToMainMenu);
+
+        // On means sound off: the "off" picture shows over the "on" one.
+        var toggleRt = SceneKit.Node("SoundToggle", root).At(new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-40, -50));
+        var onImage = SceneKit.Picture(toggleRt, "btn_sound_on", raycast: true);
+        var offRt = SceneKit.Node("Off", toggleRt);
+        offRt.Stretch();
+        var offImage = SceneKit.Picture(offRt, "btn_sound_off");
+        var toggle = toggleRt.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = onImage;
+        toggle.graphic = offImage;
+        toggle.SetIsOnWithoutNotify(false);
+        toggle.onValueChanged.AddPersistentListener(audioSwitch.ChangeSoundState);
+        audioSwitch._toggle = toggle;
+    }
+}
+
+/// <summary>Escape leaves the gameplay screen for the menu, like the back button.</summary>
+public sealed class EscapeGoesBack : MonoBehaviour
+{
+    public NewUIController? picker;
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) picker?.BackToMainMenu();
+    }
+}
+
+/// <summary>Reads the list of new slimes in picker order.</summary>
+internal static class SlimeIndex
+{
+    /// <summary>The index file beside the records, or null when it is missing.</summary>
+    public static string? LoadText()
+    {
+        var path = Path.Combine(Application.resourcesPath, "Slimes", "index.json");
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    public static IEnumerable<string> Read(string? json)
+    {
+        if (string.IsNullOrEmpty(json)) yield break;
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        if (!doc.RootElement.TryGetProperty("slimes", out var arr) || arr.ValueKind != System.Text.Json.JsonValueKind.Array) yield break;
+        foreach (var e in arr.EnumerateArray())
+            if (e.ValueKind == System.Text.Json.JsonValueKind.String && e.GetString() is { Length: > 0 } s) yield return s;
+    }
+}
