@@ -19,7 +19,7 @@ internal sealed class GridRig : IDisposable
     public const int ScreenHeight = 1920;
     public const int WarmFrames = 300;
 
-    private readonly Engine _engine;
+    private readonly Gloopworks.Platform.Engine _engine;
     public readonly VectorGrid Grid;
     private readonly VectorGridPoint[] _points;
     private readonly Vector3[] _position, _velocity, _acceleration;
@@ -30,7 +30,7 @@ internal sealed class GridRig : IDisposable
 
     public GridRig(int rows)
     {
-        _engine = Engine.CreateHeadless(ScreenWidth, ScreenHeight, frameTime: 1f / 60f);
+        _engine = Gloopworks.Platform.Engine.CreateHeadless(ScreenWidth, ScreenHeight, frameTime: 1f / 60f);
         VectorGrid? grid = null;
         _engine.Registry.AddScene("GridBench", () =>
         {
