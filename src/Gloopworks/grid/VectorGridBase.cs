@@ -104,12 +104,14 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         {
             for (int y = 0; y < h; y++)
             {
-                var point = new VectorGridPoint(LayoutPosition(x, y, w, h), m_VectorGridPointMass, m_VelocityDamping, SpawnColor(x, y));
+                var point = new VectorGridPoint(LayoutPosition(x, y, w, h), m_VectorGridPointMass, m_VelocityDamping, SpawnColor(x, y), VectorGridPoint.s_PendingSprings);
                 points[x, y] = point;
                 // A fresh sheet flashes red and fades to its spawn colours.
                 point.m_Color = red;
             }
         }
+        // Springs after all points: the points then lie side by side in memory.
+        foreach (var point in Flat(points)) point.m_GridSpring = VectorGridPoint.NewSprings();
         InitSprings();
         BuildMesh();
     }
@@ -303,6 +305,8 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
             int x = x0 + c;
             int a = (x - 1) % w * h, b = x % w * h;
             int baseIndex = c * h;
+            // Array rows of logical rows y − 1 and y, stepped with a wrap instead of a division per point.
+            int d = (y0 + h - 1) % h, e = y0 % h;
             for (int r = 0; r < h; r++)
             {
                 int v = baseIndex + r;
@@ -315,8 +319,6 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
 
                 if (c > 0 && r > 0)
                 {
-                    int y = y0 + r;
-                    int d = (y - 1) % h, e = y % h;
                     triangles[t] = a + d;
                     triangles[t + 1] = a + e;
                     triangles[t + 2] = b + e;
@@ -325,6 +327,8 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
                     triangles[t + 5] = a + d;
                     t += 6;
                 }
+                d = e;
+                if (++e == h) e = 0;
             }
         }
     }
@@ -343,28 +347,33 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
     {
         var grid = m_VectorGridPoints;
         if (grid is null) return;
+        // Every call first, so what the scan loop reads lives in registers, not on the stack.
+        float now = Time.time;
         var toLocal = transform.worldToLocalMatrix;
         var c = Vector3.Transform(curPosition, toLocal);
         var pre = Vector3.Transform(prePosition, toLocal);
-        float dragX = pre.X - c.X, dragY = pre.Y - c.Y;
-        float now = Time.time;
+        float cx = c.X, cy = c.Y, reach = radius;
+        float dragX = pre.X - cx, dragY = pre.Y - cy;
         var points = Flat(grid);
         for (int i = 0; i < points.Length; i++)
         {
             var p = points[i];
             if (p is null) continue;
-            float dx = c.X - p.m_Position.X, dy = c.Y - p.m_Position.Y;
+            float dx = cx - p.m_Position.X, dy = cy - p.m_Position.Y;
             float d2 = dx * dx + dy * dy;
-            if (!(d2 < radius)) continue;
-            Poke(p, radius - d2, dragX, dragY, force, color, hasColor, now);
+            if (!(d2 < reach)) continue;
+            Poke(p, reach - d2, dragX, dragY, force, color, hasColor, now);
         }
     }
 
+    // Inlined: a call in the scan loop would push the poke's centre and radius out of registers for every point.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Poke(VectorGridPoint p, float w, float dragX, float dragY, float force, Color color, bool hasColor, float now)
     {
         // A point already more than 2 units deep is not pushed further in depth.
         var v = new Vector3(dragX, dragY, MathF.Abs(p.m_Position.Z) > 2f ? 0f : -w);
-        var n = Mathf.SafeNormalize(v);
+        float length = MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
+        var n = length > 1e-5f ? v / length : Vector3.Zero;
         p.m_Acceleration += n * w * force * p.m_InverseMass;
         p.m_Damping *= 0.6f;
         p.m_LastForceTime = now;

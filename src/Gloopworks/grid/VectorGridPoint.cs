@@ -10,7 +10,7 @@ public class VectorGridPoint
     /// <summary>Squared speed below which a point stops (0.001 units per step).</summary>
     public const float s_MinVelocity = 0.001f * 0.001f;
 
-    public readonly VectorGridSpring[] m_GridSpring;
+    public VectorGridSpring[] m_GridSpring;
     public Vector3 m_Position;
     public Vector3 m_OriginalPosition;
     public Vector3 m_Velocity;
@@ -26,11 +26,30 @@ public class VectorGridPoint
     public GameObject? m_objEffect;
 
     public VectorGridPoint(Vector3 position, float mass, float velocityDamping, Color color)
+        : this(position, mass, velocityDamping, color, NewSprings())
     {
-        m_GridSpring = new VectorGridSpring[(int)GridSpringType.Max];
-        for (int i = 0; i < m_GridSpring.Length; i++) m_GridSpring[i] = new VectorGridSpring();
+    }
+
+    /// <summary>
+    /// A point whose springs were made by the caller. The grid makes all its points first and
+    /// their springs afterwards, so the points lie side by side in memory for the passes that
+    /// read only them (motion, colour, mesh copy).
+    /// </summary>
+    internal VectorGridPoint(Vector3 position, float mass, float velocityDamping, Color color, VectorGridSpring[] springs)
+    {
+        m_GridSpring = springs;
         Init(position, mass, velocityDamping, color);
     }
+
+    internal static VectorGridSpring[] NewSprings()
+    {
+        var springs = new VectorGridSpring[(int)GridSpringType.Max];
+        for (int i = 0; i < springs.Length; i++) springs[i] = new VectorGridSpring();
+        return springs;
+    }
+
+    /// <summary>Stands in until the grid gives a point its own springs.</summary>
+    internal static readonly VectorGridSpring[] s_PendingSprings = Array.Empty<VectorGridSpring>();
 
     /// <summary>Back to rest at <paramref name="position"/>; pins, springs, poke time and decoration stay.</summary>
     public void Init(Vector3 position, float mass, float velocityDamping, Color color)

@@ -36,30 +36,51 @@ public class VectorGridSpring
     }
 
     /// <summary>The force law after the gate; the grid checks the gate once per step and calls this.</summary>
+    /// <remarks>Written out per axis: the same operations in the same order as the vector form, in fewer instructions.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Apply(VectorGridPoint p1, VectorGridPoint p2)
     {
         bool anchor = m_SpringType == GridSpringType.OriginalPosition;
-        var d = (anchor ? p1.m_OriginalPosition : p1.m_Position) - p2.m_Position;
-        float d2 = d.X * d.X + d.Y * d.Y + d.Z * d.Z;
+        ref readonly var from = ref anchor ? ref p1.m_OriginalPosition : ref p1.m_Position;
+        float dx = from.X - p2.m_Position.X, dy = from.Y - p2.m_Position.Y, dz = from.Z - p2.m_Position.Z;
+        float d2 = dx * dx + dy * dy + dz * dz;
         float rest = m_RestDistance;
         // Springs only pull: slack or exactly relaxed ones neither push nor damp.
         if (d2 <= rest * rest) return;
 
         float len = SqrtFast(d2);
-        var u = len > 0f ? d / len : Vector3.Zero;
-        var x = u * (len - rest);
+        float ux = 0f, uy = 0f, uz = 0f;
+        if (len > 0f)
+        {
+            ux = dx / len;
+            uy = dy / len;
+            uz = dz / len;
+        }
+        float stretch = len - rest;
+        float xx = ux * stretch, xy = uy * stretch, xz = uz * stretch;
+        float k = m_Stiffness, c = m_Damping;
+        ref var v2 = ref p2.m_Velocity;
+        ref var a2 = ref p2.m_Acceleration;
+        float i2 = p2.m_InverseMass;
         if (anchor)
         {
-            var f = m_Stiffness * x - m_Damping * p2.m_Velocity;
-            p2.m_Acceleration += f * p2.m_InverseMass;
+            float fx = k * xx - c * v2.X, fy = k * xy - c * v2.Y, fz = k * xz - c * v2.Z;
+            a2.X += fx * i2;
+            a2.Y += fy * i2;
+            a2.Z += fz * i2;
         }
         else
         {
-            var dv = p2.m_Velocity - p1.m_Velocity;
-            var f = m_Stiffness * x - m_Damping * dv;
-            p1.m_Acceleration -= f * p1.m_InverseMass;
-            p2.m_Acceleration += f * p2.m_InverseMass;
+            ref var v1 = ref p1.m_Velocity;
+            float fx = k * xx - c * (v2.X - v1.X), fy = k * xy - c * (v2.Y - v1.Y), fz = k * xz - c * (v2.Z - v1.Z);
+            ref var a1 = ref p1.m_Acceleration;
+            float i1 = p1.m_InverseMass;
+            a1.X -= fx * i1;
+            a1.Y -= fy * i1;
+            a1.Z -= fz * i1;
+            a2.X += fx * i2;
+            a2.Y += fy * i2;
+            a2.Z += fz * i2;
         }
     }
 
@@ -71,9 +92,9 @@ public class VectorGridSpring
     public static float SqrtFast(float z)
     {
         if (z == 0f) return 0f;
-        var u = new FloatIntUnion { f = z };
-        u.tmp = 0x5F375A86 - (u.tmp >> 1);
-        float y = u.f;
+        // The same bit cast as FloatIntUnion, done in registers: the JIT keeps an overlapped
+        // struct in memory, a store and reload on every spring of every frame.
+        float y = BitConverter.Int32BitsToSingle(0x5F375A86 - (BitConverter.SingleToInt32Bits(z) >> 1));
         y = ((z * -0.5f) * y * y + 1.5f) * y;
         return y * z;
     }

@@ -1,0 +1,60 @@
+#!/usr/bin/env bash
+# Times the old slime's frame step and poke in plain C (-O3) and in C# (BenchmarkDotNet) on the
+# same sheets and frames, and prints ns per grid point for both with the C# / C ratio.
+#
+#   bench/native/compare.sh            full BenchmarkDotNet run (a few minutes)
+#   QUICK=1 bench/native/compare.sh    short BenchmarkDotNet job, shorter C budget
+#   NATIVE=1 ...                       also build the C with -march=native
+#
+# Both sides print a checksum of the sheet they time; equal checksums show they step the very
+# same state with the same float operations (the C is built with -ffp-contract=off for that).
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+cflags=(-O3 -ffp-contract=off -std=c11 -Wall -Wextra)
+[[ "${NATIVE:-0}" == 1 ]] && cflags+=(-march=native)
+budget_ms=3000
+job=()
+if [[ "${QUICK:-0}" == 1 ]]; then
+  budget_ms=800
+  job=(--job short)
+fi
+
+echo "== C: gcc ${cflags[*]}"
+gcc "${cflags[@]}" -o "$work/grid_step" "$here/grid_step.c" -lm
+"$work/grid_step" "$budget_ms" | tee "$work/c.txt"
+
+echo
+echo "== C#: BenchmarkDotNet (Release)"
+dotnet run -c Release --project "$root/bench/Gloopworks.Bench" -- \
+  --filter '*GridStepBenchmarks*' '*GridPokeBenchmarks*' --artifacts "$work/bdn" "${job[@]}" > "$work/cs.txt" 2>&1 || {
+  tail -40 "$work/cs.txt"; echo "benchmark run failed"; exit 1; }
+grep -E '^\|' "$work/cs.txt" || true
+
+# C# results: Method, Rows and ns/point from the markdown reports, by header position.
+for report in "$work"/bdn/results/*-report-github.md; do
+  awk -F'|' '
+    /^\|/ {
+      if (!header) { for (i = 1; i <= NF; i++) { h = $i; gsub(/^ +| +$/, "", h); col[h] = i } header = 1; next }
+      if ($0 ~ /^\|[-: |]+\|$/) next
+      m = $col["Method"]; r = $col["Rows"]; v = $col["ns/point"]
+      gsub(/[* ]/, "", m); gsub(/[* ]/, "", r); gsub(/[* ]/, "", v)
+      print m, r, v
+    }' "$report"
+done > "$work/cs_points.txt"
+grep -o 'grid checksum rows=[0-9]* [-0-9.]*' "$work/cs.txt" | sort -u | awk '{ split($3, a, "="); print a[2], $4 }' > "$work/cs_sums.txt"
+
+echo
+printf '%-13s %5s %12s %12s %8s  %s\n' case rows "C ns/pt" "C# ns/pt" "C#/C" "same sheet"
+awk 'NR > 1 { print $1, $2, $6, $7 }' "$work/c.txt" | while read -r name rows c_pt c_sum; do
+  cs_pt="$(awk -v m="$name" -v r="$rows" '$1 == m && $2 == r { print $3 }' "$work/cs_points.txt")"
+  cs_sum="$(awk -v r="$rows" '$1 == r { print $2; exit }' "$work/cs_sums.txt")"
+  ratio="NA"
+  [[ -n "$cs_pt" && "$cs_pt" != NA ]] && ratio="$(awk -v a="$cs_pt" -v b="$c_pt" 'BEGIN { printf "%.2f", a / b }')"
+  same="no ($c_sum vs ${cs_sum:-none})"
+  [[ "$c_sum" == "$cs_sum" ]] && same="yes"
+  printf '%-13s %5s %12s %12s %8s  %s\n' "$name" "$rows" "$c_pt" "${cs_pt:-NA}" "$ratio" "$same"
+done
