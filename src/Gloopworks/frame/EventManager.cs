@@ -1,21 +1,17 @@
 // The bus is process-wide and lives in the global namespace, like the other app-wide classes.
 
 /// <summary>
-/// Events by name with handlers that take no arguments. Each argument signature
-/// (<see cref="EventManager{T}"/> and the rest) keeps a table of its own, so the same name
-/// under another signature is another event.
+/// One signature's table: event name to handler list. Lists are arrays that are replaced, never
+/// changed, on subscribe and unsubscribe, so a dispatch walks the array that stood when it began
+/// and allocates nothing. The lock guards changes; dispatch reads without it.
 /// </summary>
-/// <remarks>
-/// Handlers are kept in arrays that are replaced, never changed, on subscribe and unsubscribe:
-/// a dispatch walks the array that stood when it began and allocates nothing.
-/// </remarks>
-public static class EventManager
+internal sealed class HandlerTable<THandler> where THandler : Delegate
 {
-    private static readonly Dictionary<string, Action[]> _eventTable = new(StringComparer.Ordinal);
-    private static readonly object _lock = new();
+    private readonly Dictionary<string, THandler[]> _eventTable = new(StringComparer.Ordinal);
+    private readonly object _lock = new();
 
     /// <summary>Adds the handler at the end of the name's list; a handler added twice is called twice.</summary>
-    public static void StartListening(string eventName, Action listener)
+    public void Add(string eventName, THandler listener)
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(listener);
@@ -26,7 +22,7 @@ public static class EventManager
                 _eventTable[eventName] = [listener];
                 return;
             }
-            var grown = new Action[list.Length + 1];
+            var grown = new THandler[list.Length + 1];
             list.CopyTo(grown, 0);
             grown[^1] = listener;
             _eventTable[eventName] = grown;
@@ -34,7 +30,7 @@ public static class EventManager
     }
 
     /// <summary>Removes the last handler equal to this one (same owner, same operation); a name left without handlers is dropped.</summary>
-    public static void StopListening(string eventName, Action listener)
+    public void Remove(string eventName, THandler? listener)
     {
         ArgumentNullException.ThrowIfNull(eventName);
         lock (_lock)
@@ -47,243 +43,137 @@ public static class EventManager
                 _eventTable.Remove(eventName);
                 return;
             }
-            var shrunk = new Action[list.Length - 1];
+            var shrunk = new THandler[list.Length - 1];
             Array.Copy(list, 0, shrunk, 0, at);
             Array.Copy(list, at + 1, shrunk, at, list.Length - at - 1);
             _eventTable[eventName] = shrunk;
         }
     }
 
-    /// <summary>Calls the name's handlers in subscription order. A handler's failure ends the dispatch and reaches the caller.</summary>
-    public static void Trigger(string eventName)
-    {
-        if (eventName is null || !_eventTable.TryGetValue(eventName, out var list)) return;
-        for (int i = 0; i < list.Length; i++) list[i]();
-    }
+    /// <summary>The list as it stands now, or null when nobody listens.</summary>
+    public THandler[]? Current(string? eventName) =>
+        eventName is not null && _eventTable.TryGetValue(eventName, out var list) ? list : null;
 
-    internal static bool HasEntry(string eventName)
+    public bool HasEntry(string eventName)
     {
         lock (_lock) return _eventTable.ContainsKey(eventName);
     }
 
-    internal static int ListenerCount(string eventName)
+    public int ListenerCount(string eventName)
     {
         lock (_lock) return _eventTable.TryGetValue(eventName, out var list) ? list.Length : 0;
     }
 
-    /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests()
+    public void Clear()
     {
         lock (_lock) _eventTable.Clear();
     }
+}
+
+/// <summary>Events by name with handlers that take no arguments. Each argument signature (<see cref="EventManager{T}"/> and the rest) keeps a table of its own, so the same name under another signature is another event.</summary>
+public static class EventManager
+{
+    private static readonly HandlerTable<Action> s_table = new();
+
+    /// <summary>Adds the handler at the end of the name's list; a handler added twice is called twice.</summary>
+    public static void StartListening(string eventName, Action listener) => s_table.Add(eventName, listener);
+
+    /// <summary>Removes the last handler equal to this one (same owner, same operation); a name left without handlers is dropped.</summary>
+    public static void StopListening(string eventName, Action listener) => s_table.Remove(eventName, listener);
+
+    /// <summary>Calls the name's handlers in subscription order. A handler's failure ends the dispatch and reaches the caller.</summary>
+    public static void Trigger(string eventName)
+    {
+        var list = s_table.Current(eventName);
+        if (list is null) return;
+        for (int i = 0; i < list.Length; i++) list[i]();
+    }
+
+    internal static bool HasEntry(string eventName) => s_table.HasEntry(eventName);
+
+    internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
+
+    /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
+    internal static void ResetForTests() => s_table.Clear();
 }
 
 /// <summary>Events by name with handlers that take one argument; a table of its own for each choice of types.</summary>
 public static class EventManager<T>
 {
-    private static readonly Dictionary<string, Action<T>[]> _eventTable = new(StringComparer.Ordinal);
-    private static readonly object _lock = new();
+    private static readonly HandlerTable<Action<T>> s_table = new();
 
     /// <summary>Adds the handler at the end of the name's list; a handler added twice is called twice.</summary>
-    public static void StartListening(string eventName, Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(eventName);
-        ArgumentNullException.ThrowIfNull(listener);
-        lock (_lock)
-        {
-            if (!_eventTable.TryGetValue(eventName, out var list))
-            {
-                _eventTable[eventName] = [listener];
-                return;
-            }
-            var grown = new Action<T>[list.Length + 1];
-            list.CopyTo(grown, 0);
-            grown[^1] = listener;
-            _eventTable[eventName] = grown;
-        }
-    }
+    public static void StartListening(string eventName, Action<T> listener) => s_table.Add(eventName, listener);
 
     /// <summary>Removes the last handler equal to this one (same owner, same operation); a name left without handlers is dropped.</summary>
-    public static void StopListening(string eventName, Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(eventName);
-        lock (_lock)
-        {
-            if (listener is null || !_eventTable.TryGetValue(eventName, out var list)) return;
-            int at = Array.LastIndexOf(list, listener);
-            if (at < 0) return;
-            if (list.Length == 1)
-            {
-                _eventTable.Remove(eventName);
-                return;
-            }
-            var shrunk = new Action<T>[list.Length - 1];
-            Array.Copy(list, 0, shrunk, 0, at);
-            Array.Copy(list, at + 1, shrunk, at, list.Length - at - 1);
-            _eventTable[eventName] = shrunk;
-        }
-    }
+    public static void StopListening(string eventName, Action<T> listener) => s_table.Remove(eventName, listener);
 
     /// <summary>Calls the name's handlers in subscription order. A handler's failure ends the dispatch and reaches the caller.</summary>
     public static void Trigger(string eventName, T arg1)
     {
-        if (eventName is null || !_eventTable.TryGetValue(eventName, out var list)) return;
+        var list = s_table.Current(eventName);
+        if (list is null) return;
         for (int i = 0; i < list.Length; i++) list[i](arg1);
     }
 
-    internal static bool HasEntry(string eventName)
-    {
-        lock (_lock) return _eventTable.ContainsKey(eventName);
-    }
+    internal static bool HasEntry(string eventName) => s_table.HasEntry(eventName);
 
-    internal static int ListenerCount(string eventName)
-    {
-        lock (_lock) return _eventTable.TryGetValue(eventName, out var list) ? list.Length : 0;
-    }
+    internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
 
     /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests()
-    {
-        lock (_lock) _eventTable.Clear();
-    }
+    internal static void ResetForTests() => s_table.Clear();
 }
 
 /// <summary>Events by name with handlers that take two arguments; a table of its own for each choice of types.</summary>
 public static class EventManager<T, U>
 {
-    private static readonly Dictionary<string, Action<T, U>[]> _eventTable = new(StringComparer.Ordinal);
-    private static readonly object _lock = new();
+    private static readonly HandlerTable<Action<T, U>> s_table = new();
 
     /// <summary>Adds the handler at the end of the name's list; a handler added twice is called twice.</summary>
-    public static void StartListening(string eventName, Action<T, U> listener)
-    {
-        ArgumentNullException.ThrowIfNull(eventName);
-        ArgumentNullException.ThrowIfNull(listener);
-        lock (_lock)
-        {
-            if (!_eventTable.TryGetValue(eventName, out var list))
-            {
-                _eventTable[eventName] = [listener];
-                return;
-            }
-            var grown = new Action<T, U>[list.Length + 1];
-            list.CopyTo(grown, 0);
-            grown[^1] = listener;
-            _eventTable[eventName] = grown;
-        }
-    }
+    public static void StartListening(string eventName, Action<T, U> listener) => s_table.Add(eventName, listener);
 
     /// <summary>Removes the last handler equal to this one (same owner, same operation); a name left without handlers is dropped.</summary>
-    public static void StopListening(string eventName, Action<T, U> listener)
-    {
-        ArgumentNullException.ThrowIfNull(eventName);
-        lock (_lock)
-        {
-            if (listener is null || !_eventTable.TryGetValue(eventName, out var list)) return;
-            int at = Array.LastIndexOf(list, listener);
-            if (at < 0) return;
-            if (list.Length == 1)
-            {
-                _eventTable.Remove(eventName);
-                return;
-            }
-            var shrunk = new Action<T, U>[list.Length - 1];
-            Array.Copy(list, 0, shrunk, 0, at);
-            Array.Copy(list, at + 1, shrunk, at, list.Length - at - 1);
-            _eventTable[eventName] = shrunk;
-        }
-    }
+    public static void StopListening(string eventName, Action<T, U> listener) => s_table.Remove(eventName, listener);
 
     /// <summary>Calls the name's handlers in subscription order. A handler's failure ends the dispatch and reaches the caller.</summary>
     public static void Trigger(string eventName, T arg1, U arg2)
     {
-        if (eventName is null || !_eventTable.TryGetValue(eventName, out var list)) return;
+        var list = s_table.Current(eventName);
+        if (list is null) return;
         for (int i = 0; i < list.Length; i++) list[i](arg1, arg2);
     }
 
-    internal static bool HasEntry(string eventName)
-    {
-        lock (_lock) return _eventTable.ContainsKey(eventName);
-    }
+    internal static bool HasEntry(string eventName) => s_table.HasEntry(eventName);
 
-    internal static int ListenerCount(string eventName)
-    {
-        lock (_lock) return _eventTable.TryGetValue(eventName, out var list) ? list.Length : 0;
-    }
+    internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
 
     /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests()
-    {
-        lock (_lock) _eventTable.Clear();
-    }
+    internal static void ResetForTests() => s_table.Clear();
 }
 
 /// <summary>Events by name with handlers that take three arguments; a table of its own for each choice of types.</summary>
 public static class EventManager<T, U, K>
 {
-    private static readonly Dictionary<string, Action<T, U, K>[]> _eventTable = new(StringComparer.Ordinal);
-    private static readonly object _lock = new();
+    private static readonly HandlerTable<Action<T, U, K>> s_table = new();
 
     /// <summary>Adds the handler at the end of the name's list; a handler added twice is called twice.</summary>
-    public static void StartListening(string eventName, Action<T, U, K> listener)
-    {
-        ArgumentNullException.ThrowIfNull(eventName);
-        ArgumentNullException.ThrowIfNull(listener);
-        lock (_lock)
-        {
-            if (!_eventTable.TryGetValue(eventName, out var list))
-            {
-                _eventTable[eventName] = [listener];
-                return;
-            }
-            var grown = new Action<T, U, K>[list.Length + 1];
-            list.CopyTo(grown, 0);
-            grown[^1] = listener;
-            _eventTable[eventName] = grown;
-        }
-    }
+    public static void StartListening(string eventName, Action<T, U, K> listener) => s_table.Add(eventName, listener);
 
     /// <summary>Removes the last handler equal to this one (same owner, same operation); a name left without handlers is dropped.</summary>
-    public static void StopListening(string eventName, Action<T, U, K> listener)
-    {
-        ArgumentNullException.ThrowIfNull(eventName);
-        lock (_lock)
-        {
-            if (listener is null || !_eventTable.TryGetValue(eventName, out var list)) return;
-            int at = Array.LastIndexOf(list, listener);
-            if (at < 0) return;
-            if (list.Length == 1)
-            {
-                _eventTable.Remove(eventName);
-                return;
-            }
-            var shrunk = new Action<T, U, K>[list.Length - 1];
-            Array.Copy(list, 0, shrunk, 0, at);
-            Array.Copy(list, at + 1, shrunk, at, list.Length - at - 1);
-            _eventTable[eventName] = shrunk;
-        }
-    }
+    public static void StopListening(string eventName, Action<T, U, K> listener) => s_table.Remove(eventName, listener);
 
     /// <summary>Calls the name's handlers in subscription order. A handler's failure ends the dispatch and reaches the caller.</summary>
     public static void Trigger(string eventName, T arg1, U arg2, K arg3)
     {
-        if (eventName is null || !_eventTable.TryGetValue(eventName, out var list)) return;
+        var list = s_table.Current(eventName);
+        if (list is null) return;
         for (int i = 0; i < list.Length; i++) list[i](arg1, arg2, arg3);
     }
 
-    internal static bool HasEntry(string eventName)
-    {
-        lock (_lock) return _eventTable.ContainsKey(eventName);
-    }
+    internal static bool HasEntry(string eventName) => s_table.HasEntry(eventName);
 
-    internal static int ListenerCount(string eventName)
-    {
-        lock (_lock) return _eventTable.TryGetValue(eventName, out var list) ? list.Length : 0;
-    }
+    internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
 
     /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests()
-    {
-        lock (_lock) _eventTable.Clear();
-    }
+    internal static void ResetForTests() => s_table.Clear();
 }
