@@ -413,12 +413,17 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
 
     // ------------------------------------------------------------------ decorations
 
-    /// <summary>Removes every decoration container, so at most one stands once the new one is made.</summary>
+    /// <summary>Removes the decoration container, so at most one stands once the new one is made.</summary>
     protected static void DestroyEffectContainers()
     {
-        // Now, not at the end of the frame: a second call in the same frame must not find the old one.
-        for (var old = GameObject.FindIncludingInactive("Effect"); old is not null; old = GameObject.FindIncludingInactive("Effect"))
-            DestroyImmediate(old);
+        // Only the container itself: a parentless object named "Effect". Anything else of that
+        // name (a badge inside a UI cell, say) is left alone. Destroyed now, not at the end of the
+        // frame, so a second call in the same frame does not find the old one.
+        var engine = Engine.Current;
+        if (engine is null) return;
+        foreach (var scene in engine.AllScenes)
+            foreach (var root in scene.GetRootGameObjects())
+                if (root.name == "Effect") DestroyImmediate(root);
     }
 
     protected void ClearEffectReferences()

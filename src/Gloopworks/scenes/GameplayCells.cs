@@ -66,7 +66,7 @@ internal readonly record struct CellParts(RectTransform Root, Image Frame, Image
         icon.offsetMax = new Vector2(-iconInset, -iconInset);
         var iconImage = SceneKit.Picture(icon, null);
 
-        var badge = SceneKit.Node("Effect", root).At(new Vector2(1f, 0f), new Vector2(badgeSize, badgeSize), new Vector2(6, -6));
+        var badge = SceneKit.Node("EffectBadge", root).At(new Vector2(1f, 0f), new Vector2(badgeSize, badgeSize), new Vector2(6, -6));
         return new CellParts(root, frame, iconImage, SceneKit.Picture(badge, null));
     }
 }

@@ -232,3 +232,29 @@ public class PickerHighlightTests
         Assert.Equal(new[] { "TextureCell:3" }, Selected(g.TextureCells));
     }
 }
+
+public class DecorationContainerTests
+{
+    [Fact]
+    public void DecorationsReplaceOnlyTheContainerNotOtherObjectsOfThatName()
+    {
+        var saved = new SlimeInfo { color = new Color(1f, 0.5f, 0.8f, 1f), effectDataName = "hearts", materialName = "food", strThumb = "food0" };
+        using var g = new GameplayFixture(_ => SlimeDataController.SaveToSlimeData(saved));
+        // A child named like the container, inside an unrelated object, is not a decoration container.
+        var holder = new GameObject("Holder");
+        var lookalike = new GameObject("Effect");
+        lookalike.transform.SetParent(holder.transform, false);
+
+        g.Click(g.TextureCells[0]); // the saved slime: its effect is placed on the sheet
+        g.Click(g.TextureCells[3]); // a plain texture: the effect is removed again
+        g.Click(g.TextureCells[0]);
+
+        Assert.True(lookalike);
+        var savedCell = g.TextureCells[0];
+        Assert.True(savedCell._effectContainer!);
+        Assert.True(savedCell._effectContainer!.activeSelf);
+        Assert.NotNull(savedCell.ImageEffect!.sprite);
+        int containers = g.T.Engine.AllScenes.SelectMany(s => s.RootObjects).Count(o => o.name == "Effect" && o);
+        Assert.Equal(1, containers);
+    }
+}
