@@ -41,7 +41,8 @@ internal static class Cloner
                 local.SetParentRaw(parent);
             }
         }
-        engine.AdoptCopy(copy, parent);
+        // Copies made while a template is being built stay part of that template.
+        if (!engine.BuildingTemplate) engine.AdoptCopy(copy, parent);
         wantedCopy = wanted is not null && map.TryGetValue(wanted, out var w) ? (Component)w : null;
         return copy;
     }

@@ -17,6 +17,7 @@ public sealed class Coroutine
     internal double WakeTime;
     internal bool AtEndOfFrame;
     internal Coroutine? Child;
+    internal int LastStepFrame = -1;
 
     public bool IsFinished { get; internal set; }
 }
@@ -93,7 +94,8 @@ public sealed class CoroutineScheduler
         for (int i = 0; i < count; i++)
         {
             var co = _running[i];
-            if (co.IsFinished || co.AtEndOfFrame) continue;
+            // A routine started during this frame has had its step: "wait one frame" means the next one.
+            if (co.IsFinished || co.AtEndOfFrame || co.LastStepFrame == _engine.Clock.FrameCount) continue;
             if (IsReady(co)) Step(co);
         }
         Compact();
@@ -141,6 +143,7 @@ public sealed class CoroutineScheduler
             return;
         }
         bool more;
+        co.LastStepFrame = _engine.Clock.FrameCount;
         try
         {
             more = co.Routine.MoveNext();

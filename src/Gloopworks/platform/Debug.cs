@@ -6,6 +6,7 @@ public static class Debug
     private static readonly object s_lock = new();
     private static readonly List<string> s_lines = new();
     private static readonly HashSet<string> s_lineSet = new(StringComparer.Ordinal);
+    private const int MaxRecordedLines = 20_000;
 
     /// <summary>Extra listeners (tests, the script runner).</summary>
     public static event Action<string, bool>? Logged;
@@ -25,6 +26,8 @@ public static class Debug
     {
         lock (s_lock)
         {
+            // Keep the recent lines only: a component failing every frame must not grow the log for ever.
+            if (s_lines.Count >= MaxRecordedLines) s_lines.RemoveRange(0, MaxRecordedLines / 4);
             s_lines.Add(text);
             s_lineSet.Add(text);
             if (WriteToConsole)

@@ -45,7 +45,12 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly SynchronizationContext? _previousContext;
     private Scene? _creationScene;
-    private int _deferDepth;
+    // Lifecycle moments wait while a scene is being built (for its own objects) and while a
+    // copied hierarchy is being registered; everything else runs at once.
+    private Scene? _buildingScene;
+    private int _adoptDepth;
+    // Objects of the scene being built that were moved out of it (kept across loads) before it woke.
+    private readonly List<GameObject> _movedDuringBuild = new();
     private int _templateDepth;
     private bool _quitRequested;
     private bool _wasPaused;
@@ -321,6 +326,8 @@ public sealed class Engine : IDisposable
         scene._roots.Add(go);
     }
 
+    private bool Deferred(GameObject go) => _adoptDepth > 0 || (_buildingScene is not null && go._scene == _buildingScene);
+
     internal void OnComponentAdded(GameObject go, Component c)
     {
         if (go._isTemplate) return;
@@ -328,7 +335,7 @@ public sealed class Engine : IDisposable
         if (c is not MonoBehaviour mb) return;
         mb._registryIndex = _behaviours.Count;
         _behaviours.Add(mb);
-        if (_deferDepth > 0) return;
+        if (Deferred(go)) return;
         if (go.activeInHierarchy) AwakeAndEnable(mb);
     }
 
@@ -357,7 +364,7 @@ public sealed class Engine : IDisposable
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (b is not MonoBehaviour mb || mb.gameObject._isTemplate || _deferDepth > 0 && !mb._awoken) return;
+        if (b is not MonoBehaviour mb || mb.gameObject._isTemplate || Deferred(mb.gameObject) && !mb._awoken) return;
         if (!mb.gameObject.activeInHierarchy) return;
         if (mb.enabled) AwakeAndEnable(mb);
         else Disable(mb);
@@ -365,7 +372,7 @@ public sealed class Engine : IDisposable
 
     internal void OnHierarchyActiveChanged(GameObject root)
     {
-        if (root._isTemplate || _deferDepth > 0) return;
+        if (root._isTemplate || Deferred(root)) return;
         bool active = root.activeInHierarchy;
         Visit(root, active);
 
@@ -407,13 +414,14 @@ public sealed class Engine : IDisposable
             var newScene = parent.gameObject._scene;
             if (newScene != oldScene) go.SetSceneRecursive(newScene);
         }
-        if (_deferDepth == 0 && wasActive != go.activeInHierarchy) OnHierarchyActiveChanged(go);
+        if (!Deferred(go) && wasActive != go.activeInHierarchy) OnHierarchyActiveChanged(go);
     }
 
     internal void MoveToPersistent(GameObject go)
     {
         var root = go.transform.root.gameObject;
         if (root._isTemplate || root._scene == _persistent) return;
+        if (_buildingScene is not null && root._scene == _buildingScene) _movedDuringBuild.Add(root);
         root._scene?._roots.Remove(root);
         root.SetSceneRecursive(_persistent);
         _persistent._roots.Add(root);
@@ -618,16 +626,17 @@ public sealed class Engine : IDisposable
         var scene = parent?.gameObject._scene ?? _creationScene ?? _active;
         MarkLive(root, scene);
         if (parent is null) scene._roots.Add(root);
-        _deferDepth++;
+        _adoptDepth++;
         try
         {
             Register(root);
         }
         finally
         {
-            _deferDepth--;
+            _adoptDepth--;
         }
-        if (root.activeInHierarchy) ActivateTree(root);
+        // A copy made while its scene is being built wakes with the rest of that scene.
+        if (root.activeInHierarchy && !(_buildingScene is not null && scene == _buildingScene)) ActivateTree(root);
 
         void MarkLive(GameObject go, Scene s)
         {
@@ -721,8 +730,9 @@ public sealed class Engine : IDisposable
         if (mode == LoadSceneMode.Single || _loaded.Count == 1) _active = scene;
 
         var previousCreation = _creationScene;
+        var previousBuilding = _buildingScene;
         _creationScene = scene;
-        _deferDepth++;
+        _buildingScene = scene;
         try
         {
             build();
@@ -733,11 +743,14 @@ public sealed class Engine : IDisposable
         }
         finally
         {
-            _deferDepth--;
+            _buildingScene = previousBuilding;
         }
         scene.isLoaded = true;
         // Every object exists now: wake and enable them all before anything starts.
+        var moved = _movedDuringBuild.ToArray();
+        _movedDuringBuild.Clear();
         foreach (var root in scene._roots.ToArray()) ActivateTree(root);
+        foreach (var root in moved) ActivateTree(root);
         _creationScene = previousCreation;
         return scene;
     }
@@ -757,7 +770,10 @@ public sealed class Engine : IDisposable
 
     private void CloseScene(Scene scene)
     {
-        foreach (var root in scene._roots.ToArray()) DestroyGameObject(root);
+        // Objects made by the disable and destroy moments of the closing scene land in it too:
+        // keep going until it is empty (bounded, in case a moment keeps making objects).
+        for (int pass = 0; pass < 16 && scene._roots.Count > 0; pass++)
+            foreach (var root in scene._roots.ToArray()) DestroyGameObject(root);
         scene._roots.Clear();
         scene.isLoaded = false;
     }

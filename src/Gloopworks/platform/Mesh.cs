@@ -65,6 +65,13 @@ public sealed class Mesh : Object
     {
         if (src.Length > MaxVertices)
             throw new ArgumentException($"mesh '{name}' would have {src.Length} vertices; at most {MaxVertices} are supported (split it into several meshes)");
+        if (src.Length < _vertexCount && _indexCount > 0)
+        {
+            var tris = _triangles.AsSpan(0, _indexCount);
+            for (int i = 0; i < tris.Length; i++)
+                if (tris[i] >= src.Length)
+                    throw new ArgumentException($"mesh '{name}': {src.Length} vertices are fewer than its triangles use (index {tris[i]}); set the triangles first or clear the mesh");
+        }
         if (_vertices.Length != src.Length) _vertices = new Vector3[src.Length];
         src.CopyTo(_vertices);
         _vertexCount = src.Length;

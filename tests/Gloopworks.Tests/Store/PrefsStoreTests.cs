@@ -158,6 +158,19 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Single(log.Errors);
     }
 
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', 0xC3, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
+    public void FileWithBrokenTextEncodingIsKeptAsideLikeAnyCorruptFile(byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+        using var log = new ErrorLog();
+        using var e = Start();
+        Assert.Equal("", PlayerPrefs.GetString("a"));
+        Assert.Single(log.Errors);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"))));
+    }
+
     [Fact]
     public void CorruptBackupGivesAnEmptyStore()
     {

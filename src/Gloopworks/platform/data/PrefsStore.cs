@@ -257,8 +257,9 @@ internal sealed class PrefsStore
             problem = null;
             return true;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            // Text that is not valid UTF-8 parses as JSON but cannot be read as strings.
             into.Clear();
             problem = ex.Message;
             return false;
