@@ -51,8 +51,7 @@ public static class Launcher
         var known = SceneRegistry.FromAssembly(typeof(StartScene).Assembly);
         if (!known.HasScene(sceneName))
         {
-            Console.Error.WriteLine($"{Name}: unknown scene '{sceneName}'");
-            return ExitUsage;
+            return UsageError($"unknown scene '{sceneName}'");
         }
 
         string dataDir;
@@ -94,7 +93,8 @@ public static class Launcher
             DataDir = dataDir,
             ResourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources"),
             // Headless frames are one target frame long however fast they run, so runs repeat exactly.
-            FixedFrameTime = options.Headless ? 1f / 60f : null,
+            // Headless frames last one target frame each: the headless backend measures nothing.
+            FixedFrameTime = null,
             DefinitionAssemblies = [typeof(StartScene).Assembly],
         };
 

@@ -91,8 +91,6 @@ public sealed partial class RaylibBackend
         {
             if ((uint)key < (uint)s_fromRaylib.Length && s_fromRaylib[key] != KeyCode.None) keysPressed[(int)s_fromRaylib[key]] = true;
         }
-        if (keysPressed[(int)KeyCode.F11]) RL.ToggleBorderlessWindowed();
-        if (keysPressed[(int)KeyCode.M]) AudioListener.mute = !AudioListener.mute;
 
         if (RL.IsFileDropped()) ReadDroppedFiles(input);
     }

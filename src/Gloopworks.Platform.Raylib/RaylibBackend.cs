@@ -205,6 +205,8 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
     public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
 
+    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+
     /// <summary>GPU objects held for engine meshes and textures (for checks and tests).</summary>
     public int CachedMeshCount => _renderer.Meshes.Count;
     public int CachedTextureCount => _renderer.Textures.Count;

@@ -46,7 +46,10 @@ public class ProgramTests
         using var dir = new TempDir();
         var r = Headless(dir, null, "--scene", "NoSuchScene");
         Assert.True(r.ExitCode == 2, r.ToString());
-        Assert.Equal(new[] { "Gloopworks: unknown scene 'NoSuchScene'" }, Lines(r.Stderr));
+        // A bad value like any other: the line naming it, then the usage.
+        var lines = Lines(r.Stderr);
+        Assert.Equal("Gloopworks: unknown scene 'NoSuchScene'", lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("Usage:", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -25,6 +25,9 @@ public interface IPlatformBackend : IDisposable
 
     void SetTargetFrameRate(int fps);
 
+    /// <summary>Switches between a window and borderless fullscreen (nothing to do without a window).</summary>
+    void ToggleFullscreen();
+
     /// <summary>Draws the frame and presents it.</summary>
     void Render(Engine engine);
 
@@ -124,6 +127,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     public double? MeasureFrameTime() => null;
     public void PollInput(RawInput input) { }
     public void SetTargetFrameRate(int fps) { }
+    public void ToggleFullscreen() { }
     public void Render(Engine engine) { }
     public Texture2D? CaptureFrame() => null;
     public void Dispose() { }

@@ -165,6 +165,9 @@ public sealed class Engine : IDisposable
         Backend.PollInput(RawInput);
         InputOverride?.Invoke(RawInput);
         TouchTracker.NextFrame(RawInput);
+        // The shell's own keys, after scripted input so a script can press them too.
+        if (RawInput.KeysPressed[(int)KeyCode.M]) AudioListener.mute = !AudioListener.mute;
+        if (RawInput.KeysPressed[(int)KeyCode.F11]) Backend.ToggleFullscreen();
 
         bool paused = Backend.IsPaused;
         if (paused != _wasPaused)

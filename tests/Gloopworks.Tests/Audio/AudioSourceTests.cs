@@ -43,6 +43,7 @@ public sealed class DeviceBackend : IPlatformBackend
     public double? MeasureFrameTime() => null;
     public void PollInput(RawInput input) { }
     public void SetTargetFrameRate(int fps) { }
+    public void ToggleFullscreen() { }
     public void Render(Engine engine) { }
     public Texture2D? CaptureFrame() => null;
     public IAudioDevice? Audio => Device;

@@ -127,3 +127,24 @@ public class LifecycleEdgeTests
         Assert.Equal(1, m.vertexCount);
     }
 }
+
+public class ShellKeyTests
+{
+    [Fact]
+    public void MTogglesMasterMuteEvenWhenAScriptPressesIt()
+    {
+        using var t = new TestEngine();
+        t.Load("Keys", () => { });
+        bool was = AudioListener.mute;
+        try
+        {
+            t.Engine.InputOverride = r => r.KeysPressed[(int)KeyCode.M] = Time.frameCount == 2;
+            t.Step(3);
+            Assert.Equal(!was, AudioListener.mute);
+        }
+        finally
+        {
+            AudioListener.mute = was;
+        }
+    }
+}
