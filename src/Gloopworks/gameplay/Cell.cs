@@ -52,11 +52,8 @@ public class Cell : MonoBehaviour
         b.ActivateEffect(false);
         b.CellType = Enums.CellType.NewCell;
         b.SetCellId(id);
-        if (texture is not Texture2D tex)
-        {
-            Debug.LogError("A picker cell needs a 2D texture for its picture");
-            return;
-        }
+        // The picture is cut from a 2D texture; any other kind leaves the icon as it is.
+        if (texture is not Texture2D tex) return;
         // The icon rectangle must fit inside the texture.
         float w = Math.Min(_iconSize.X, tex.width), h = Math.Min(_iconSize.Y, tex.height);
         if (b.Image is not null) b.Image.sprite = Sprite.Create(tex, new Rect(0, 0, w, h), Vector2.Zero);

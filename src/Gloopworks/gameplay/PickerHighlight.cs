@@ -16,6 +16,9 @@ public class PickerHighlight : MonoBehaviour
 
     private CellType _kind = CellType.OldCell;
     private int _id;
+    private int _lastOldId;
+    // A new slime shows its own material, so no texture is framed until the next texture pick.
+    private bool _meshOwnMaterial;
     private TextureData? _shownTexture;
     private int _slimeCells = -1;
     private int _textureCells = -1;
@@ -24,16 +27,42 @@ public class PickerHighlight : MonoBehaviour
     {
         EventManager<int>.StartListening(EventsList.OnOldCellClick, OnOldCell);
         EventManager<int>.StartListening(EventsList.OnCellClick, OnNewCell);
+        EventManager<TextureData>.StartListening(EventsList.ChangeTexture, OnTexture);
+        EventManager<SlimeInfo>.StartListening(EventsList.LoadOldSlimeToLoadSave, OnSavedSlime);
     }
 
     protected internal override void OnDisable()
     {
         EventManager<int>.StopListening(EventsList.OnOldCellClick, OnOldCell);
         EventManager<int>.StopListening(EventsList.OnCellClick, OnNewCell);
+        EventManager<TextureData>.StopListening(EventsList.ChangeTexture, OnTexture);
+        EventManager<SlimeInfo>.StopListening(EventsList.LoadOldSlimeToLoadSave, OnSavedSlime);
     }
 
-    private void OnOldCell(int id) => Choose(CellType.OldCell, id);
-    private void OnNewCell(int id) => Choose(CellType.NewCell, id);
+    private void OnOldCell(int id)
+    {
+        _lastOldId = id;
+        Choose(CellType.OldCell, id);
+        // The old sheet takes the current texture again.
+        _meshOwnMaterial = false;
+        _textureCells = -1;
+    }
+
+    private void OnNewCell(int id)
+    {
+        Choose(CellType.NewCell, id);
+        _meshOwnMaterial = true;
+        _textureCells = -1;
+    }
+
+    private void OnTexture(TextureData data)
+    {
+        _meshOwnMaterial = false;
+        _textureCells = -1;
+    }
+
+    // A saved slime is shown on the old sheet with the physical values of the old slime chosen last.
+    private void OnSavedSlime(SlimeInfo info) => Choose(CellType.OldCell, _lastOldId);
 
     private void Choose(CellType kind, int id)
     {
@@ -65,7 +94,7 @@ public class PickerHighlight : MonoBehaviour
             {
                 var cell = _textureRow.GetChild(i).GetComponent<TextureCell>();
                 if (cell?.Data is not { } data) continue;
-                SetFrame(cell.gameObject, IsShown(data, current));
+                SetFrame(cell.gameObject, !_meshOwnMaterial && IsShown(data, current));
             }
         }
     }

@@ -142,8 +142,9 @@ public sealed class GameplayScene : SceneDefinition
         var panelImage = SceneKit.Picture(panel, "panel_menu", raycast: true, sliced: true);
         panelImage.color = new Color(1f, 1f, 1f, 0.82f);
 
-        picker._effectsContainer = SceneKit.ScrollRow(panel, "SlimeRow", 290, 240, 26);
-        picker._texturesContainer = SceneKit.ScrollRow(panel, "TextureRow", 60, 200, 22);
+        // Inset by the panel's rounded border, so cells scrolled to the edge stay inside it.
+        picker._effectsContainer = SceneKit.ScrollRow(panel, "SlimeRow", 290, 240, 26, margin: 16);
+        picker._texturesContainer = SceneKit.ScrollRow(panel, "TextureRow", 60, 200, 22, margin: 16);
         var highlight = root.gameObject.AddComponent<PickerHighlight>();
         highlight._slimeRow = picker._effectsContainer;
         highlight._textureRow = picker._texturesContainer;

@@ -80,9 +80,9 @@ internal static class SceneKit
     }
 
     /// <summary>A horizontally scrolling row; returns the content that holds the cells.</summary>
-    public static RectTransform ScrollRow(RectTransform parent, string name, float bottom, float height, float spacing)
+    public static RectTransform ScrollRow(RectTransform parent, string name, float bottom, float height, float spacing, float margin = 0f)
     {
-        var view = Node(name, parent).StripFromBottom(bottom, height);
+        var view = Node(name, parent).StripFromBottom(bottom, height, margin);
         var catcher = view.gameObject.AddComponent<Image>();
         catcher.color = Color.clear; // catches drags between cells
         view.gameObject.AddComponent<RectMask2D>();
@@ -116,26 +116,42 @@ internal static class SceneKit
         return m;
     }
 
-    /// <summary>A picture on a quad at a depth behind everything, filling an orthographic camera's view.</summary>
+    /// <summary>A picture on a quad behind everything, covering an orthographic camera's view whatever the window's shape.</summary>
     public static GameObject Backdrop(string name, Camera camera, string texturePath, float z = 20f)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(camera.transform.position.X, camera.transform.position.Y, z);
         var tex = Resources.Load<Texture2D>(texturePath);
-        float h = camera.orthographicSize * 2f;
-        // Wide enough for any window shape; the picture keeps its aspect and is cropped at the sides.
-        float w = tex is not null && tex.height > 0 ? h * tex.width / tex.height : h;
-        var quad = Quad(w * 2.2f, h * 1.1f);
-        if (tex is not null)
-        {
-            // Stretch the middle over the extra width without distorting by repeating the edge columns.
-            tex.wrapMode = TextureWrapMode.Clamp;
-            var uv = new[] { new Vector2(-0.6f, -0.05f), new Vector2(-0.6f, 1.05f), new Vector2(1.6f, 1.05f), new Vector2(1.6f, -0.05f) };
-            quad.SetUVs(uv);
-        }
-        go.AddComponent<MeshFilter>().sharedMesh = quad;
+        float aspect = tex is not null && tex.height > 0 ? (float)tex.width / tex.height : 1f;
+        go.AddComponent<MeshFilter>().sharedMesh = Quad(aspect, 1f);
+        if (tex is not null) tex.wrapMode = TextureWrapMode.Clamp;
+        // A flat picture: no wet sheen on the backdrop.
         var mat = new Material(Shader.Find(Shader.Sheet)) { mainTexture = tex, renderQueue = 1000 };
+        mat.SetFloat("_Sheen", 0f);
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        var fit = go.AddComponent<BackdropFit>();
+        fit.view = camera;
+        fit.pictureAspect = aspect;
         return go;
+    }
+}
+
+/// <summary>Scales a backdrop so its picture covers the camera's view, cropping rather than stretching.</summary>
+public sealed class BackdropFit : MonoBehaviour
+{
+    public Camera? view;
+    public float pictureAspect = 1f;
+    private float _fittedFor = -1f;
+
+    protected internal override void LateUpdate()
+    {
+        if (view is null) return;
+        float aspect = view.aspect;
+        if (aspect == _fittedFor) return;
+        _fittedFor = aspect;
+        float h = view.orthographicSize * 2f, w = h * aspect;
+        // The quad is pictureAspect × 1 units: the larger of the two ratios covers both sides.
+        float s = MathF.Max(h, w / pictureAspect) * 1.02f;
+        transform.localScale = new Vector3(s, s, 1f);
     }
 }

@@ -227,9 +227,23 @@ public class PickerHighlightTests
         Assert.Equal(new[] { "TextureCell:0" }, Selected(g.TextureCells)); // texture "0" as the screen opens
 
         g.Click(g.SlimeCells[4]);
+        // The new slime shows its own material: no texture is framed until one is picked.
+        Assert.Empty(Selected(g.TextureCells));
         g.Click(g.TextureCells[3]);
         Assert.Equal(new[] { "SlimeCell:4" }, Selected(g.SlimeCells));
         Assert.Equal(new[] { "TextureCell:3" }, Selected(g.TextureCells));
+    }
+
+    [Fact]
+    public void SavedSlimeFramesTheOldSlimeItIsShownOn()
+    {
+        var saved = new SlimeInfo { color = new Color(0.3f, 0.9f, 0.5f, 1f), materialName = "food", strThumb = "food0" };
+        using var g = new GameplayFixture(_ => SlimeDataController.SaveToSlimeData(saved));
+        g.Click(g.SlimeCells[1]);
+        g.Click(g.SlimeCells[3]); // a new slime
+        g.Click(g.TextureCells[0]); // the saved slime brings the old sheet back, on old slime 1's values
+        Assert.Equal(new[] { "SlimeCell:1" }, Selected(g.SlimeCells));
+        Assert.Equal(new[] { "TextureCell:0" }, Selected(g.TextureCells));
     }
 }
 
@@ -256,5 +270,34 @@ public class DecorationContainerTests
         Assert.NotNull(savedCell.ImageEffect!.sprite);
         int containers = g.T.Engine.AllScenes.SelectMany(s => s.RootObjects).Count(o => o.name == "Effect" && o);
         Assert.Equal(1, containers);
+    }
+}
+
+public class OlderListControllerTests
+{
+    [Fact]
+    public void CopiesItsCellOncePerPresetUnderTheCellsParentOnlyForThePresetSignature()
+    {
+        using var t = new TestEngine();
+        Gloopworks.UIController? controller = null;
+        GameObject? list = null;
+        t.Load("List", () =>
+        {
+            list = new GameObject("List");
+            var cell = new GameObject("Cell");
+            cell.transform.SetParent(list.transform, false);
+            cell.transform.localScale = new Vector3(2, 2, 2);
+            cell.SetActive(false);
+            controller = new GameObject("Controller").AddComponent<Gloopworks.UIController>();
+            controller._cellPrefab = cell.transform;
+        });
+        EventManager<SlimeData[]>.Trigger(EventsList.InitializeUI, Array.Empty<SlimeData>()); // another signature: nothing
+        Assert.Equal(1, list!.transform.childCount);
+        EventManager<Preset[]>.Trigger(EventsList.InitializeUI, new[] { new Preset(), new Preset() });
+        Assert.Equal(3, list.transform.childCount);
+        var copy = list.transform.GetChild(2);
+        Assert.True(copy.gameObject.activeSelf);
+        Assert.Equal(new Vector3(2, 2, 2), copy.localScale);
+        Assert.Equal(Vector3.Zero, copy.localPosition);
     }
 }
