@@ -41,7 +41,7 @@ public class MeshDeformer : MonoBehaviour
         ref Vector3 original = ref MemoryMarshal.GetArrayDataReference(originalVertices!);
         ref Vector3 position = ref MemoryMarshal.GetArrayDataReference(displaced);
         ref Vector3 speed = ref MemoryMarshal.GetArrayDataReference(vertexVelocities!);
-        // Values read once per frame; the per-vertex arithmetic stays in the documented order.
+        // Values read once per frame; the per-vertex arithmetic keeps the formula's order.
         float scale = uniformScale;
         float spring = SpringForce;
         float damping = 1f - Damping * dt;

@@ -11,7 +11,7 @@ public class PointAndSpringTests
     [InlineData(4f, 1.9966162f)]
     [InlineData(1f, 0.9983081f)]
     [InlineData(0f, 0f)]
-    public void SqrtFastGivesTheDocumentedValues(float z, float expected)
+    public void SqrtFastGivesTheKnownValues(float z, float expected)
     {
         Assert.Equal(expected, VectorGridSpring.SqrtFast(z));
         Assert.Equal(expected, new VectorGridSpring().SqrtFast(z));
