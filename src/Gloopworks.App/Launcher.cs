@@ -163,6 +163,8 @@ public static class Launcher
         {
             runner?.Dispose();
             engine.NotifyQuit();
+            // Close the scenes first, so what components store as they go is written out too.
+            engine.CloseAllScenes();
             PlayerPrefs.Save();
             engine.Dispose();
         }

@@ -784,10 +784,16 @@ public sealed class Engine : IDisposable
     /// <summary>Lets a scene under construction run code with new objects going into it.</summary>
     internal Scene? CreationScene => _creationScene;
 
-    public void Dispose()
+    /// <summary>Closes every scene, the kept objects included, calling their disable and destroy moments.</summary>
+    public void CloseAllScenes()
     {
         foreach (var s in _loaded.ToArray()) CloseScene(s);
         CloseScene(_persistent);
+    }
+
+    public void Dispose()
+    {
+        CloseAllScenes();
         foreach (var t in _timers) t.tcs.TrySetCanceled();
         _timers.Clear();
         if (s_current == this) s_current = null;

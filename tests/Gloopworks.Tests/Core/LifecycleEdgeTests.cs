@@ -148,3 +148,26 @@ public class ShellKeyTests
         }
     }
 }
+
+public class ClosingTests
+{
+    private sealed class StoresOnTheWayOut : MonoBehaviour
+    {
+        protected internal override void OnDisable() => PlayerPrefs.SetString("last words", "bye");
+    }
+
+    [Fact]
+    public void ClosingEverySceneBeforeTheFinalSaveKeepsWhatComponentsStoreOnTheWayOut()
+    {
+        string dir;
+        using (var t = new TestEngine())
+        {
+            dir = t.DataDir;
+            t.Load("Leaving", () => new GameObject("L").AddComponent<StoresOnTheWayOut>());
+            t.Step();
+            t.Engine.CloseAllScenes();
+            PlayerPrefs.Save();
+            Assert.Contains("last words", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        }
+    }
+}
