@@ -139,21 +139,7 @@ internal sealed unsafe class GpuMesh
         var v = mesh.GetVerticesSpan();
         var t = mesh.GetTrianglesSpan();
         if (_derived.Length != v.Length) _derived = new Vector3[v.Length];
-        var n = _derived.AsSpan();
-        n.Clear();
-        for (int i = 0; i + 2 < t.Length; i += 3)
-        {
-            int a = t[i], b = t[i + 1], c = t[i + 2];
-            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            n[a] += face;
-            n[b] += face;
-            n[c] += face;
-        }
-        for (int i = 0; i < n.Length; i++)
-        {
-            float len = n[i].Length();
-            n[i] = len > 1e-12f ? n[i] / len : Vector3.Zero;
-        }
+        Mesh.ComputeNormals(v, t, _derived);
         return v.Length;
     }
 

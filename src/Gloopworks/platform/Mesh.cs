@@ -169,11 +169,15 @@ public sealed class Mesh : Object
     public void RecalculateNormals()
     {
         Ensure(ref _normals, _vertexCount);
-        var n = _normals.AsSpan(0, _vertexCount);
+        ComputeNormals(GetVerticesSpan(), GetTrianglesSpan(), _normals.AsSpan(0, _vertexCount));
+        NormalsVersion++;
+    }
+
+    /// <summary>The normals <see cref="RecalculateNormals"/> gives, written into a buffer of the caller's.</summary>
+    public static void ComputeNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t, Span<Vector3> n)
+    {
         n.Clear();
-        var v = _vertices;
-        var t = _triangles;
-        for (int i = 0; i + 2 < _indexCount; i += 3)
+        for (int i = 0; i + 2 < t.Length; i += 3)
         {
             int a = t[i], b = t[i + 1], c = t[i + 2];
             var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
@@ -186,7 +190,6 @@ public sealed class Mesh : Object
             float len = n[i].Length();
             n[i] = len > 1e-12f ? n[i] / len : Vector3.Zero;
         }
-        NormalsVersion++;
     }
 
     /// <summary>A deep copy (what a holder hands out when its shared mesh is asked for to change it).</summary>

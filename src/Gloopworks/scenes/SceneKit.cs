@@ -83,6 +83,12 @@ internal static class SceneKit
     public static RectTransform ScrollRow(RectTransform parent, string name, float bottom, float height, float spacing, float margin = 0f)
     {
         var view = Node(name, parent).StripFromBottom(bottom, height, margin);
+        return MakeScrollingRow(view, spacing, padding: 36).content!;
+    }
+
+    /// <summary>Turns a viewport into a row that scrolls sideways: it catches drags, clips, and lays its cells out in a line.</summary>
+    public static ScrollRect MakeScrollingRow(RectTransform view, float spacing, int padding)
+    {
         var catcher = view.gameObject.AddComponent<Image>();
         catcher.color = Color.clear; // catches drags between cells
         view.gameObject.AddComponent<RectMask2D>();
@@ -95,11 +101,11 @@ internal static class SceneKit
         content.sizeDelta = new Vector2(100, 0);
         var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = spacing;
-        row.padding = new RectOffset(36, 36, 0, 0);
+        row.padding = new RectOffset(padding, padding, 0, 0);
         row.childAlignment = TextAnchor.MiddleLeft;
         content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
-        return content;
+        return scroll;
     }
 
     /// <summary>A flat quad facing the camera (−z), for pictures behind the 3D slimes.</summary>

@@ -50,22 +50,8 @@ public sealed class UiDemoScene : SceneDefinition
         view.anchorMax = new Vector2(1, 1);
         view.offsetMin = new Vector2(24, 30);
         view.offsetMax = new Vector2(-24, -110);
-        var viewImage = view.gameObject.AddComponent<Image>();
-        viewImage.color = Color.clear; // catches drags between cells
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.vertical = false;
-        var content = Node("Content", view);
-        content.anchorMin = new Vector2(0, 0);
-        content.anchorMax = new Vector2(0, 1);
-        content.pivot = new Vector2(0, 0.5f);
-        content.sizeDelta = new Vector2(100, 0);
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 22;
-        row.padding = new RectOffset(16, 16, 0, 0);
-        row.childAlignment = TextAnchor.MiddleLeft;
-        content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
+        var scroll = SceneKit.MakeScrollingRow(view, spacing: 22, padding: 16);
+        var content = scroll.content!;
         controller.scroll = scroll;
 
         for (int i = 0; i < CellCount; i++)
