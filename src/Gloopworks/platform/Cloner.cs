@@ -62,10 +62,7 @@ internal static class Cloner
             var cc = c.CloneShallow();
             if (cc is MonoBehaviour mb)
             {
-                mb._awoken = false;
-                mb._started = false;
-                mb._enabledCalled = false;
-                mb._startQueued = false;
+                mb._lifecycle = LifecycleState.None;
                 mb._registryIndex = -1;
             }
             dst.AddExisting(cc);

@@ -1,26 +1,5 @@
 namespace Gloopworks.Platform;
 
-/// <summary>A shader by name. The desktop backend knows "Gloopworks/Sheet", "Gloopworks/Lit" and "Gloopworks/Particle".</summary>
-public sealed class Shader : Object
-{
-    private static readonly Dictionary<string, Shader> s_byName = new(StringComparer.Ordinal);
-
-    private Shader(string name) { this.name = name; }
-
-    public const string Sheet = "Gloopworks/Sheet";
-    public const string Lit = "Gloopworks/Lit";
-    public const string Particle = "Gloopworks/Particle";
-
-    public static Shader Find(string name)
-    {
-        lock (s_byName)
-        {
-            if (!s_byName.TryGetValue(name, out var s)) s_byName[name] = s = new Shader(name);
-            return s;
-        }
-    }
-}
-
 /// <summary>Shader plus its values: main texture with tiling, main colour and named properties.</summary>
 public sealed class Material : Object
 {
@@ -82,80 +61,4 @@ public sealed class Material : Object
     public IReadOnlyDictionary<string, Color> Colors => _colors;
     public IReadOnlyDictionary<string, float> Floats => _floats;
     public IReadOnlyDictionary<string, Texture?> Textures => _textures;
-}
-
-/// <summary>Draws something with a material. Changing <see cref="material"/> makes this renderer's own copy first.</summary>
-public abstract class Renderer : Component
-{
-    private Material? _shared;
-    private bool _ownsMaterial;
-
-    public bool enabled = true;
-
-    /// <summary>Among transparent things at the same queue, higher draws later.</summary>
-    public int sortingOrder;
-
-    public Material? sharedMaterial
-    {
-        get => _shared;
-        set
-        {
-            _shared = value;
-            _ownsMaterial = false;
-        }
-    }
-
-    /// <summary>This renderer's own material: the shared one is copied the first time it is asked for.</summary>
-    public Material? material
-    {
-        get
-        {
-            if (_shared is not null && !_ownsMaterial)
-            {
-                _shared = new Material(_shared) { name = _shared.name + " (Instance)" };
-                _ownsMaterial = true;
-            }
-            return _shared;
-        }
-        set
-        {
-            _shared = value;
-            _ownsMaterial = false;
-        }
-    }
-
-    public bool isVisible => enabled && gameObject.activeInHierarchy;
-
-    protected internal override void OnLiveAttach(Engine engine) => engine.Renderers.Add(this);
-    protected internal override void OnLiveDetach(Engine engine) => engine.Renderers.Remove(this);
-
-    protected internal override void OnCloned(Component source) => _ownsMaterial = false;
-}
-
-/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on the same object.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    private MeshFilter? _filter;
-
-    public MeshFilter? Filter => _filter is not null && !_filter.IsDestroyed ? _filter : _filter = GetComponent<MeshFilter>();
-}
-
-public static class RenderSettings
-{
-    /// <summary>The scene's ambient light colour.</summary>
-    public static Color ambientLight = new(0.51f, 0.51f, 0.51f, 1f);
-}
-
-public enum LightType { Directional, Point }
-
-/// <summary>A light; a directional light shines along its transform's forward axis.</summary>
-public sealed class Light : Behaviour
-{
-    public LightType type = LightType.Directional;
-    public Color color = Color.white;
-    public float intensity = 1f;
-    public float range = 10f;
-
-    protected internal override void OnLiveAttach(Engine engine) => engine.Lights.Add(this);
-    protected internal override void OnLiveDetach(Engine engine) => engine.Lights.Remove(this);
 }

@@ -7,7 +7,10 @@ namespace Gloopworks.Platform;
 /// </summary>
 public sealed class Mesh : Object
 {
-    /// <summary>Vertex indices are 16-bit on the GPU path.</summary>
+    /// <summary>
+    /// The most vertices one 16-bit index list can reach. A bigger mesh is fine: the renderer
+    /// draws it in pieces of at most this many (see <see cref="MeshChunks"/>).
+    /// </summary>
     public const int MaxVertices = 65535;
 
     private Vector3[] _vertices = Array.Empty<Vector3>();
@@ -37,6 +40,13 @@ public sealed class Mesh : Object
 
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>
+    /// True when the normals were set or recalculated after the last change of the vertices or
+    /// triangles, so they belong to the shape as it stands; a renderer that wants smooth normals
+    /// of the current shape can take them instead of working them out again.
+    /// </summary>
+    public bool NormalsFollowShape { get; private set; }
+
     public int vertexCount => _vertexCount;
     public int indexCount => _indexCount;
     public Bounds bounds { get => _bounds; set => _bounds = value; }
@@ -63,8 +73,6 @@ public sealed class Mesh : Object
 
     public void SetVertices(ReadOnlySpan<Vector3> src)
     {
-        if (src.Length > MaxVertices)
-            throw new ArgumentException($"mesh '{name}' would have {src.Length} vertices; at most {MaxVertices} are supported (split it into several meshes)");
         if (src.Length < _vertexCount && _indexCount > 0)
         {
             var tris = _triangles.AsSpan(0, _indexCount);
@@ -76,6 +84,7 @@ public sealed class Mesh : Object
         src.CopyTo(_vertices);
         _vertexCount = src.Length;
         VerticesVersion++;
+        NormalsFollowShape = false;
     }
 
     public void SetVertices(Vector3[] src) => SetVertices((ReadOnlySpan<Vector3>)src);
@@ -85,6 +94,7 @@ public sealed class Mesh : Object
         Ensure(ref _normals, src.Length);
         src.CopyTo(_normals);
         NormalsVersion++;
+        NormalsFollowShape = src.Length == _vertexCount;
     }
 
     public void SetUVs(ReadOnlySpan<Vector2> src)
@@ -117,6 +127,7 @@ public sealed class Mesh : Object
         src.CopyTo(_triangles);
         _indexCount = src.Length;
         TrianglesVersion++;
+        NormalsFollowShape = false;
     }
 
     public void SetVertices(Vector3[] src, int count) => SetVertices(src.AsSpan(0, count));
@@ -143,6 +154,7 @@ public sealed class Mesh : Object
         _triangles = Array.Empty<int>();
         _bounds = default;
         VerticesVersion++; NormalsVersion++; UvVersion++; ColorsVersion++; TangentsVersion++; TrianglesVersion++;
+        NormalsFollowShape = false;
     }
 
     public void RecalculateBounds()
@@ -171,6 +183,7 @@ public sealed class Mesh : Object
         Ensure(ref _normals, _vertexCount);
         ComputeNormals(GetVerticesSpan(), GetTrianglesSpan(), _normals.AsSpan(0, _vertexCount));
         NormalsVersion++;
+        NormalsFollowShape = true;
     }
 
     /// <summary>The normals <see cref="RecalculateNormals"/> gives, written into a buffer of the caller's.</summary>
@@ -205,44 +218,5 @@ public sealed class Mesh : Object
         m._bounds = _bounds;
         m.IsDynamic = IsDynamic;
         return m;
-    }
-}
-
-/// <summary>Hands a mesh to the renderer on the same object.</summary>
-public sealed class MeshFilter : Component
-{
-    private Mesh? _mesh;
-    private bool _ownsMesh;
-
-    public Mesh? sharedMesh
-    {
-        get => _mesh;
-        set
-        {
-            _mesh = value;
-            _ownsMesh = false;
-        }
-    }
-
-    /// <summary>This object's own mesh: a shared one is copied the first time it is asked for.</summary>
-    public Mesh? mesh
-    {
-        get
-        {
-            if (_mesh is not null && !_ownsMesh) _mesh = _mesh.Copy();
-            _ownsMesh = true;
-            return _mesh;
-        }
-        set
-        {
-            _mesh = value;
-            _ownsMesh = true;
-        }
-    }
-
-    protected internal override void OnCloned(Component source)
-    {
-        // A copied object shares the source's mesh until it asks for its own.
-        _ownsMesh = false;
     }
 }

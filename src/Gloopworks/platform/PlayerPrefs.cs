@@ -2,8 +2,8 @@ namespace Gloopworks.Platform;
 
 /// <summary>
 /// Persistent strings and integers by key, in "prefs.json" in the engine's data folder.
-/// Changes are written out at the end of the frame in which they happened, on
-/// <see cref="Save"/>, and by the shell at exit (<see cref="Save"/> again).
+/// The engine opens the store when it starts and writes changes out at the end of the frame
+/// in which they happened, on <see cref="Save"/>, and at its shutdown.
 /// Without a running engine the values live in memory only.
 /// </summary>
 public static class PlayerPrefs
@@ -22,6 +22,6 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => PrefsStore.Current.DeleteAll();
 
-    /// <summary>Writes the store out now. The shell calls this once more at exit.</summary>
+    /// <summary>Writes the store out now. The engine's shutdown does this once more.</summary>
     public static void Save() => PrefsStore.Current.Save();
 }

@@ -22,5 +22,5 @@ public static class Random
     public static float value => Range(0f, 1f);
 
     /// <summary>A new generator seeded from the clock.</summary>
-    public static System.Random CreateClockSeeded() => new(unchecked((int)DateTime.Now.Ticks));
+    public static System.Random CreateClockSeeded() => new(unchecked((int)WallClock.LocalNow.Ticks));
 }

@@ -36,6 +36,9 @@ public sealed class SceneRegistry
     /// <summary>Defines a scene, replacing any definition of that name (tests stand in for real screens this way).</summary>
     public void OverrideScene(string name, Action build) => _scenes[name] = build;
 
+    /// <summary>Forgets a scene, as if the game had none of that name (tests of a missing screen).</summary>
+    public bool RemoveScene(string name) => _scenes.Remove(name);
+
     public void AddPrefab(string path, Func<GameObject> build)
     {
         if (!_prefabs.TryAdd(path, build)) throw new InvalidOperationException($"template '{path}' is defined twice");

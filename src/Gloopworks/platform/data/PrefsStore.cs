@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Gloopworks.Platform;
@@ -8,7 +7,9 @@ namespace Gloopworks.Platform;
 /// The key-value store behind <see cref="PlayerPrefs"/>: strings and integers by key, kept in
 /// "prefs.json" in the data folder. A write never leaves a half-written file behind: the text
 /// goes to a temporary file in the same folder, is flushed to the disk and then renamed over
-/// the old file, whose previous content stays as "prefs.json.bak".
+/// the old file, whose previous content stays as "prefs.json.bak"; then the folder is flushed.
+/// What is at the name that is not a regular file (or a link to one) is never read past its
+/// type and never replaced: the store then runs from the backup or from memory.
 /// </summary>
 internal sealed class PrefsStore
 {
@@ -35,32 +36,25 @@ internal sealed class PrefsStore
     // folder does not retry, and log, every frame.
     private bool _waitForChange;
     private bool _failing;
+    // Where writes go: "prefs.json", or the regular file it links to.
+    private string _target = "";
+    // Whether the file at _target holds a store that parsed (only then may it become the backup).
+    private bool _fileIsGood;
+    // Set when what is at the store's name is not a file the game may replace.
+    private bool _inMemoryOnly;
 
     private PrefsStore(string? folder) { _folder = folder; }
 
     public string? FilePath => _folder is null ? null : Path.Combine(_folder, FileName);
     public bool HasUnsavedChanges => _dirty;
 
-    private static readonly ConditionalWeakTable<Engine, PrefsStore> s_byEngine = new();
     private static PrefsStore? s_detached;
 
-    /// <summary>The store of the running engine, opened on first use; without an engine, a store in memory only.</summary>
-    public static PrefsStore Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (engine is null) return s_detached ??= new PrefsStore(null);
-            if (s_byEngine.TryGetValue(engine, out var store)) return store;
-            store = Open(engine.Options.DataDir);
-            s_byEngine.Add(engine, store);
-            engine.AddEndOfFrameAction(store.EndOfFrame);
-            return store;
-        }
-    }
+    /// <summary>The store of the running engine; without an engine, a store in memory only.</summary>
+    public static PrefsStore Current => Engine.Current?.Prefs ?? (s_detached ??= new PrefsStore(null));
 
-    /// <summary>The store an engine has opened, if any (the shell flushes it at exit).</summary>
-    public static PrefsStore? For(Engine engine) => s_byEngine.TryGetValue(engine, out var s) ? s : null;
+    /// <summary>The store an engine has opened.</summary>
+    public static PrefsStore For(Engine engine) => engine.Prefs;
 
     /// <summary>Reads the store of a data folder; an empty folder name keeps it in memory.</summary>
     public static PrefsStore Open(string? folder)
@@ -117,7 +111,10 @@ internal sealed class PrefsStore
 
     // ------------------------------------------------------------------ writing
 
-    /// <summary>Called at the end of every frame: writes when something changed in it.</summary>
+    // The store is written at three moments, all decided by the engine: at the end of a frame in
+    // which something changed (EndOfFrame), when the game asks (Save), and at shutdown (Save).
+
+    /// <summary>Called by the engine at the end of every frame: writes when something changed in it.</summary>
     public void EndOfFrame()
     {
         if (_dirty && !_waitForChange) Write();
@@ -130,6 +127,9 @@ internal sealed class PrefsStore
         return Write();
     }
 
+    /// <summary>True when the store runs from memory only, because what is at its name is not a file it may replace.</summary>
+    public bool InMemoryOnly => _inMemoryOnly;
+
     private bool Write()
     {
         if (_folder is null)
@@ -137,11 +137,19 @@ internal sealed class PrefsStore
             _dirty = false;
             return true;
         }
-        string path = Path.Combine(_folder, FileName);
+        if (_inMemoryOnly) return false;
+        string path = _target;
         string temp = path + TempSuffix;
         try
         {
-            Directory.CreateDirectory(_folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Something else may have been put at the name since the start: never replace it.
+            if (RegularFile.RefuseToWrite(path) is { } what)
+            {
+                _inMemoryOnly = true;
+                Debug.LogError($"The store {path} cannot be written: it is {what}, not a regular file; the game runs on from memory and does not save");
+                return false;
+            }
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
@@ -156,8 +164,15 @@ internal sealed class PrefsStore
                 }
                 fs.Flush(true);
             }
-            if (File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
+            // The old file becomes the backup only when it was readable: a damaged one must not push
+            // the last good copy out of the backup (it was kept aside when it was found).
+            // Something other than a file at the backup's name is left alone too (no backup then).
+            bool backupUsable = RegularFile.RefuseToWrite(path + BackupSuffix) is null;
+            if (_fileIsGood && backupUsable && File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, path, overwrite: true);
+            // Without this a power cut after the rename can bring the old file back.
+            RegularFile.FlushFolder(Path.GetDirectoryName(path)!);
+            _fileIsGood = true;
             _dirty = false;
             _waitForChange = false;
             _failing = false;
@@ -175,46 +190,103 @@ internal sealed class PrefsStore
 
     // ------------------------------------------------------------------ reading
 
+    // Order of a start: look at what is at the name; a regular file is read and parsed; anything
+    // else, or a file that does not parse, falls back to the backup. A broken file is copied aside
+    // and then replaced by the restored store (the backup is never touched on the way), so a kill
+    // at any moment leaves a readable copy of the last saved state under the store's names.
     private void Load()
     {
         if (_folder is null) return;
-        string path = Path.Combine(_folder, FileName);
-        if (!File.Exists(path)) return;
-        string? problem;
-        try
+        string name = Path.Combine(_folder, FileName);
+        _target = RegularFile.WriteTarget(name);
+        string path = _target;
+        string backup = path + BackupSuffix;
+
+        var kind = RegularFile.Probe(path, out string what);
+        if (kind == RegularFile.Kind.Missing)
         {
-            if (TryParse(File.ReadAllBytes(path), _values, out problem)) return;
+            if (!File.Exists(backup) && RegularFile.Probe(backup, out _) == RegularFile.Kind.Missing) return;
+            string from = LoadBackup(backup);
+            Debug.LogError($"The store {path} is missing; started from {from}");
+            // Put prefs.json back now; the backup stays as it is.
+            if (from != EmptyStore) WriteRecovered();
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (kind != RegularFile.Kind.Regular)
         {
-            // Unreadable rather than broken: leave the file where it is and run from memory.
-            Debug.LogError($"Could not read the store {path}: {ex.Message}");
+            _inMemoryOnly = true;
+            string from = LoadBackup(backup);
+            Debug.LogError($"The store {path} cannot be used: it is {what}, not a regular file; started from {from}, runs from memory and does not save");
             return;
         }
 
-        string aside = KeepAside(path);
-        _values.Clear();
-        string backup = path + BackupSuffix;
-        bool fromBackup = false;
+        byte[] bytes;
         try
         {
-            fromBackup = File.Exists(backup) && TryParse(File.ReadAllBytes(backup), _values, out _);
+            bytes = RegularFile.ReadAll(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        if (!fromBackup) _values.Clear();
-        Debug.LogError($"The store {path} could not be read ({problem}); kept it as {Path.GetFileName(aside)} and started from {(fromBackup ? FileName + BackupSuffix : "an empty store")}");
-        // Put a readable prefs.json back in place so the next start does not depend on the backup.
-        if (fromBackup) _dirty = true;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable rather than broken: leave the file as it is and run from memory.
+            _inMemoryOnly = true;
+            string from = LoadBackup(backup);
+            Debug.LogError($"The store {path} could not be read ({ex.Message}); started from {from}, runs from memory and does not save");
+            return;
+        }
+        if (TryParse(bytes, _values, out string? problem, out var skipped))
+        {
+            _fileIsGood = true;
+            // Values of kinds the store does not hold would be dropped by the next write: keep the file.
+            if (skipped.Count > 0)
+            {
+                string copy = KeepAside(path, bytes);
+                Debug.LogError($"The store {path} holds values the game cannot use under {string.Join(", ", skipped.Take(5).Select(k => "\"" + k + "\""))}{(skipped.Count > 5 ? ", …" : "")}; kept the file as {Path.GetFileName(copy)} and runs without them");
+            }
+            return;
+        }
+
+        string aside = KeepAside(path, bytes);
+        string source = LoadBackup(backup);
+        Debug.LogError($"The store {path} could not be read ({problem}); kept it as {Path.GetFileName(aside)} and started from {source}");
+        WriteRecovered();
     }
 
-    private static string KeepAside(string path)
+    private const string EmptyStore = "an empty store";
+
+    /// <summary>Fills the values from the backup when it is a readable store; says where the values came from.</summary>
+    private string LoadBackup(string backup)
+    {
+        try
+        {
+            if (RegularFile.Probe(backup, out _) == RegularFile.Kind.Regular)
+            {
+                var bytes = RegularFile.ReadAll(backup);
+                if (TryParse(bytes, _values, out _, out _)) return FileName + BackupSuffix;
+                // A later write turns the backup over: keep what it held.
+                if (!IsAllWhitespace(bytes)) KeepAside(backup, bytes);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        _values.Clear();
+        return EmptyStore;
+    }
+
+    /// <summary>Writes the recovered values at once (a failure is logged by the write and retried on the next change).</summary>
+    private void WriteRecovered()
+    {
+        _dirty = true;
+        Write();
+    }
+
+    /// <summary>A copy of broken store text beside it, written whole before anything replaces the original.</summary>
+    private static string KeepAside(string path, byte[] bytes)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, target);
+            WriteFileDurably(target, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -223,10 +295,71 @@ internal sealed class PrefsStore
         return target;
     }
 
-    /// <summary>Reads a JSON object of strings and integers. Members of any other kind are skipped.</summary>
-    private static bool TryParse(byte[] bytes, Dictionary<string, Value> into, out string? problem)
+    /// <summary>Writes a new file through a temporary one, flushed, renamed and its folder flushed.</summary>
+    internal static void WriteFileDurably(string target, ReadOnlySpan<byte> bytes)
+    {
+        string temp = target + TempSuffix;
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(temp, target, overwrite: false);
+            RegularFile.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    // Texts of values already kept aside in this process, so a value read twice is copied once.
+    private readonly HashSet<string> _keptValues = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Keeps the text of a value that could not be read in a file of its own in the data folder
+    /// (named after the key and the time), before anything overwrites it, and logs one line saying
+    /// where. Returns the file, or null when there was nothing to keep or no folder to keep it in.
+    /// </summary>
+    public string? KeepValueAside(string key, string description)
+    {
+        if (!_values.TryGetValue(key, out var v)) return null;
+        string text = v.IsText ? v.Text! : v.Number.ToString(CultureInfo.InvariantCulture);
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (!_keptValues.Add(key + "\0" + text)) return null;
+        if (_folder is null)
+        {
+            Debug.LogError($"The {description} under \"{key}\" could not be read; the store is in memory only, so its text was not kept");
+            return null;
+        }
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string safeKey = string.Concat(key.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
+        string file = Path.Combine(_folder, $"{safeKey}.unreadable-{stamp}.txt");
+        for (int n = 1; File.Exists(file); n++) file = Path.Combine(_folder, $"{safeKey}.unreadable-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.txt");
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            WriteFileDurably(file, System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not kept: stop writing, so the text is not overwritten either.
+            _inMemoryOnly = true;
+            Debug.LogError($"The {description} under \"{key}\" could not be read, and its text could not be kept aside ({ex.Message}); the game runs on from memory and does not save");
+            return null;
+        }
+        Debug.LogError($"The {description} under \"{key}\" could not be read; kept its text as {file}");
+        return file;
+    }
+
+    /// <summary>Reads a JSON object of strings and integers. Members of any other kind are skipped and named in <paramref name="skipped"/>.</summary>
+    private static bool TryParse(byte[] bytes, Dictionary<string, Value> into, out string? problem, out List<string> skipped)
     {
         into.Clear();
+        skipped = new List<string>();
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
         if (IsAllWhitespace(text.Span))
@@ -251,6 +384,9 @@ internal sealed class PrefsStore
                         break;
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int n):
                         into[p.Name] = new Value(n);
+                        break;
+                    default:
+                        skipped.Add(p.Name);
                         break;
                 }
             }

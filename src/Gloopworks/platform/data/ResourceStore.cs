@@ -142,10 +142,10 @@ internal sealed class ResourceStore
     {
         var file = FindFile(path, ".png");
         if (file is null) return null;
-        PngDecoder.Info info;
+        int w, h;
         try
         {
-            info = PngDecoder.ReadInfo(File.ReadAllBytes(file));
+            (w, h) = PngFile.ReadSize(File.ReadAllBytes(file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -153,20 +153,23 @@ internal sealed class ResourceStore
             return null;
         }
         string name = NameOf(path);
-        int w = info.Width, h = info.Height;
+        // Decoded on first use: many textures of a scene are never drawn, and the start stays quick.
         return new Texture2D(w, h, () =>
         {
             try
             {
-                return PngDecoder.Decode(File.ReadAllBytes(file));
+                var pixels = PngFile.Decode(File.ReadAllBytes(file), out int dw, out int dh);
+                if (dw == w && dh == h) return pixels;
+                Fail(path, file, "the file changed size since it was loaded");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 // The header was sound but the pixels are not: show nothing rather than stop the frame.
                 Fail(path, file, ex.Message);
-                return new byte[w * h * 4];
             }
-        }) { name = name };
+            return new byte[w * h * 4];
+        })
+        { name = name };
     }
 
     private Sprite? LoadSprite(string path)

@@ -12,6 +12,8 @@ public static class SceneDump
 {
     public static void WriteFile(Engine engine, string path)
     {
+        // Through a link the dump replaces the link's target, not the link.
+        path = RegularFile.WriteTarget(path);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // Written beside and moved into place, so a reader never sees half a dump.

@@ -11,6 +11,7 @@ public enum ScriptOp
     Click,
     Key,
     Screenshot,
+    Drop,
     Dump,
     ExpectLog,
     Quit,
@@ -49,7 +50,7 @@ public sealed class ScriptCommand
     public Selector? Selector { get; init; }
     public KeyCode Key { get; init; }
 
-    /// <summary>Path for screenshot and dump, text for expect-log.</summary>
+    /// <summary>Path for screenshot, dump and drop, text for expect-log.</summary>
     public string Text { get; init; } = "";
 
     /// <summary>How many frames the command takes; 0 for those that act between frames.</summary>
@@ -58,30 +59,7 @@ public sealed class ScriptCommand
         ScriptOp.Wait => Count,
         ScriptOp.Drag => Count + 2,
         ScriptOp.Click => 2,
-        ScriptOp.Down or ScriptOp.Move or ScriptOp.Up or ScriptOp.Touch or ScriptOp.Key or ScriptOp.Screenshot => 1,
+        ScriptOp.Down or ScriptOp.Move or ScriptOp.Up or ScriptOp.Touch or ScriptOp.Key or ScriptOp.Screenshot or ScriptOp.Drop => 1,
         _ => 0,
     };
-}
-
-/// <summary>A whole parsed script.</summary>
-public sealed class Script
-{
-    public Script(string sourceName, IReadOnlyList<ScriptCommand> commands)
-    {
-        SourceName = sourceName;
-        Commands = commands;
-    }
-
-    /// <summary>File name used in messages.</summary>
-    public string SourceName { get; }
-    public IReadOnlyList<ScriptCommand> Commands { get; }
-}
-
-/// <summary>Why a script stopped early, with the program's exit code.</summary>
-public sealed record ScriptStop(int ExitCode, string? Message)
-{
-    public const int Ok = 0;
-    public const int Failure = 1;
-    public const int ScriptError = 2;
-    public const int ExpectationFailed = 3;
 }

@@ -2,12 +2,6 @@ using System.Globalization;
 
 namespace Gloopworks.Platform.Scripting;
 
-/// <summary>A line that cannot run, with its 1-based line number.</summary>
-public sealed record ScriptError(int Line, string Message)
-{
-    public string Format(string sourceName) => $"{sourceName}:{Line}: {Message}";
-}
-
 /// <summary>
 /// Reads the whole script before anything runs, so a typo on the last line fails at once
 /// instead of after minutes of play. Also follows which pointers each line leaves held, so
@@ -197,6 +191,14 @@ public static class ScriptParser
                 }
                 return new ScriptCommand(lineNo, ScriptOp.Screenshot) { Text = rest };
 
+            case "drop":
+                if (rest.Length == 0)
+                {
+                    error = "drop: expected drop PATH";
+                    return null;
+                }
+                return new ScriptCommand(lineNo, ScriptOp.Drop) { Text = rest };
+
             case "dump":
                 if (rest.Length == 0)
                 {
@@ -273,10 +275,4 @@ public static class ScriptParser
             if (!char.IsAsciiLetterOrDigit(c)) return false;
         return Enum.TryParse(s, ignoreCase: false, out key) && key != KeyCode.None && Enum.IsDefined(key);
     }
-}
-
-public sealed class ScriptParseException : Exception
-{
-    public ScriptParseException(string message, ScriptError error) : base(message) { Error = error; }
-    public ScriptError Error { get; }
 }

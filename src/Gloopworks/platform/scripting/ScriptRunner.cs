@@ -45,6 +45,7 @@ public sealed class ScriptRunner : IDisposable
     private bool _fingerLifted;
     private KeyCode _keyNow;
     private KeyCode _keyToRelease;
+    private string? _dropNow;
     private bool _attached;
 
     public ScriptRunner(Engine engine, Script script)
@@ -203,6 +204,9 @@ public sealed class ScriptRunner : IDisposable
                 _capturePath = cmd.Text;
                 _captureCommand = cmd;
                 break;
+            case ScriptOp.Drop:
+                _dropNow = cmd.Text;
+                break;
         }
     }
 
@@ -224,6 +228,7 @@ public sealed class ScriptRunner : IDisposable
         switch (cmd.Op)
         {
             case ScriptOp.Dump:
+                if (Refused(cmd, "dump", cmd.Text)) break;
                 try
                 {
                     SceneDump.WriteFile(_engine, cmd.Text);
@@ -272,14 +277,43 @@ public sealed class ScriptRunner : IDisposable
             Fail(ScriptStop.ExpectationFailed, cmd, $"click {selector}: its screen rectangle is not finite");
             return false;
         }
+        var visible = VisiblePart(m.Object.transform, r, _engine.ScreenSize);
+        if (visible.width <= 0f || visible.height <= 0f)
+        {
+            Fail(ScriptStop.ExpectationFailed, cmd, $"click {selector}: '{m.Object.name}' has no visible part (clipped or off screen)");
+            return false;
+        }
         // Engine rectangles are bottom-up; script input is top-down.
-        var centre = r.center;
+        var centre = visible.center;
         _clickAt = new Vector2(centre.X, _engine.ScreenSize.y - centre.Y);
         return true;
     }
 
+    /// <summary>
+    /// What a player can see of <paramref name="r"/>: cut by the screen and by every enabled
+    /// RectMask2D on the object or above it (scroll viewports carry one), as the canvas draws.
+    /// </summary>
+    private static Rect VisiblePart(Transform t, Rect r, Vector2Int screen)
+    {
+        r = Intersect(r, new Rect(0, 0, screen.x, screen.y));
+        for (var at = t; at is not null; at = at.parent)
+        {
+            if (at is not RectTransform rt || at.gameObject.GetComponent<RectMask2D>() is not { enabled: true }) continue;
+            r = Intersect(r, rt.ScreenRect);
+        }
+        return r;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
     private void TakeScreenshot(ScriptCommand cmd, string path)
     {
+        if (Refused(cmd, "screenshot", path)) return;
         var frame = _engine.Backend.CaptureFrame();
         if (frame is null || frame.width == 0 || frame.height == 0)
         {
@@ -288,12 +322,21 @@ public sealed class ScriptRunner : IDisposable
         }
         try
         {
-            PngWriter.WriteFile(path, frame);
+            PngFile.WriteFile(path, frame);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Fail(ScriptStop.Failure, cmd, $"screenshot: cannot write '{path}': {ex.Message}");
         }
+    }
+
+    // Only regular files are written (a link to one writes its target): a device, FIFO or folder
+    // at the path is left alone.
+    private bool Refused(ScriptCommand cmd, string verb, string path)
+    {
+        if (RegularFile.RefuseToWrite(path) is not { } what) return false;
+        Fail(ScriptStop.Failure, cmd, $"{verb}: refused to write '{path}': it is {what}, not a regular file");
+        return true;
     }
 
     private void Fail(int code, ScriptCommand cmd, string message) =>
@@ -326,6 +369,13 @@ public sealed class ScriptRunner : IDisposable
             raw.TouchCount = n;
         }
 
+        // Joins whatever the window reported this frame, as one more dropped file.
+        if (_dropNow is not null)
+        {
+            raw.DroppedFiles.Add(AbsolutePath(_dropNow));
+            _dropNow = null;
+        }
+
         // A scripted key is held for one frame only; a real press of the same key still wins.
         if (_keyToRelease != KeyCode.None)
         {
@@ -340,6 +390,19 @@ public sealed class ScriptRunner : IDisposable
             raw.KeysHeld[k] = true;
             _keyToRelease = _keyNow;
             _keyNow = KeyCode.None;
+        }
+    }
+
+    /// <summary>A window reports dropped files with absolute paths; a relative script path is taken from the working folder.</summary>
+    private static string AbsolutePath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
         }
     }
 

@@ -14,9 +14,6 @@ public enum SelectorKind
     Operation,
 }
 
-/// <summary>What a selector found: the object and the rectangle to click, if it has one.</summary>
-public readonly record struct SelectorMatch(GameObject Object, IScreenRect? Rect);
-
 /// <summary>Picks one active object of the loaded scenes, in hierarchy order.</summary>
 public sealed class Selector
 {

@@ -38,39 +38,3 @@ public static class DesktopFolders
         return fallback;
     }
 }
-
-/// <summary>URLs and folders handed to the desktop's own handlers (xdg-open), never through a shell.</summary>
-public sealed class XdgDesktopServices : IDesktopServices
-{
-    public bool OpenUrl(string url) => Application.IsSafeUrl(url) && Run(url);
-
-    public bool OpenFolder(string path) => Directory.Exists(path) && Run(Path.GetFullPath(path));
-
-    private static bool Run(string argument)
-    {
-        try
-        {
-            var psi = new System.Diagnostics.ProcessStartInfo("xdg-open")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-            };
-            psi.ArgumentList.Add(argument);
-            using var p = System.Diagnostics.Process.Start(psi);
-            if (p is null) return false;
-            p.StandardInput.Close();
-            p.OutputDataReceived += static (_, _) => { };
-            p.ErrorDataReceived += static (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            return true;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Debug.LogError($"Couldn't open '{argument}': {ex.Message}");
-            return false;
-        }
-    }
-}

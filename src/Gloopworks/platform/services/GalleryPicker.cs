@@ -7,7 +7,7 @@ namespace Gloopworks.Platform;
 /// folder as thumbnails in a scrolling grid, a cancel button, and a picture file dropped
 /// onto the window taken as the choice. Thumbnails are decoded off the main thread.
 /// </summary>
-internal sealed class GalleryPicker : MonoBehaviour
+internal sealed class GalleryPicker : MonoBehaviour, IDisposable
 {
     public const int ThumbnailSize = 256;
     public const int MaxListed = 300;
@@ -30,6 +30,9 @@ internal sealed class GalleryPicker : MonoBehaviour
         var root = new GameObject("GalleryPicker", typeof(RectTransform));
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 32000;
+        // Halfway between width and height: a landscape window keeps readable text and room for thumbnails.
+        canvas.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        canvas.matchWidthOrHeight = 0.5f;
         var picker = root.AddComponent<GalleryPicker>();
         picker._callback = callback;
         Open = picker;
@@ -131,7 +134,8 @@ internal sealed class GalleryPicker : MonoBehaviour
         if (_paths.Count == 0) _status.text = $"No pictures in {folder}. Drop a picture file onto the window.";
         for (int i = 0; i < _paths.Count; i++)
         {
-            var cell = Node("Picture" + i, content);
+            // Named after the file, so a script can click #sunset.jpg.
+            var cell = Node(Path.GetFileName(_paths[i]), content);
             var back = cell.gameObject.AddComponent<Image>();
             back.color = new Color(1f, 1f, 1f, 0.12f);
             back.cornerRadius = 24;
@@ -140,12 +144,20 @@ internal sealed class GalleryPicker : MonoBehaviour
             b.onClick.AddListener(() => Choose(path));
             var thumb = Node("Thumb", cell);
             thumb.Stretch();
-            thumb.sizeDelta = new Vector2(-24, -24);
+            thumb.offsetMin = new Vector2(12, 52);
+            thumb.offsetMax = new Vector2(-12, -12);
             var img = thumb.gameObject.AddComponent<Image>();
             img.preserveAspect = true;
             img.raycastTarget = false;
             img.color = Color.clear; // shown once decoded
             _thumbs.Add(img);
+            // The file's name under its picture: one line, cut where the cell ends.
+            var caption = Label(cell, "Name", Path.GetFileName(path), 26, TextAnchor.UpperCenter);
+            caption.color = new Color(0.9f, 0.88f, 0.98f, 1f);
+            caption.verticalOverflow = VerticalWrapMode.Truncate;
+            var cr = caption.rectTransform!;
+            cr.anchorMin = new Vector2(0, 0); cr.anchorMax = new Vector2(1, 0); cr.pivot = new Vector2(0.5f, 0);
+            cr.sizeDelta = new Vector2(-20, 40); cr.anchoredPosition = new Vector2(0, 8);
         }
         StartThumbnails();
     }
@@ -216,8 +228,16 @@ internal sealed class GalleryPicker : MonoBehaviour
 
     private void Close()
     {
-        _cts?.Cancel();
+        Dispose();
         if (Open == this) Open = null;
+    }
+
+    /// <summary>Stops the thumbnail worker; it holds only the token, which stays readable once disposed.</summary>
+    public void Dispose()
+    {
+        _cts?.Cancel();
+        _cts?.Dispose();
+        _cts = null;
     }
 
     protected internal override void OnDestroy()

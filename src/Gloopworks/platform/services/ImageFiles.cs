@@ -6,8 +6,9 @@ namespace Gloopworks.Platform;
 /// <summary>
 /// Reads picture files that come from outside the game (the player's photos). They are
 /// checked before any decoder sees them: known magic bytes, at most 50 MB, dimensions read
-/// from the header and at most 40 megapixels. Decoding is SkiaSharp's; the result is scaled
-/// down to the size limit and handed over as raw RGBA rows from the bottom up.
+/// from the header, at most 40 megapixels and sides no more than 8 to 1. Decoding is
+/// SkiaSharp's; the result is scaled down to the size limit, turned upright by the file's
+/// orientation tag and handed over as raw RGBA rows from the bottom up.
 /// </summary>
 public static class ImageFiles
 {
@@ -15,7 +16,10 @@ public static class ImageFiles
     public const long MaxPixels = 40_000_000;
 
     /// <summary>Largest side of a loaded texture when the caller sets no smaller limit.</summary>
-    public const int MaxTextureSize = 4096;
+    public const int MaxTextureSize = 2048;
+
+    /// <summary>Longest side over shortest side; a thinner strip makes no sheet worth squishing.</summary>
+    public const int MaxAspect = 8;
 
     public enum Format { None, Png, Jpeg, WebP, Gif, Bmp }
 
@@ -34,12 +38,11 @@ public static class ImageFiles
         /// <summary>RGBA, 8 bits per channel, bottom row first.</summary>
         public byte[] Rgba { get; }
 
+        /// <summary>A texture over these pixels (not copied: a 12-megapixel photo is 48 MB of them).</summary>
         public Texture2D ToTexture(string name)
         {
-            var t = new Texture2D(Width, Height);
-            t.LoadRawTextureData(Width, Height, Rgba);
-            t.name = name;
-            return t;
+            var rgba = Rgba;
+            return new Texture2D(Width, Height, () => rgba) { name = name };
         }
     }
 
@@ -205,23 +208,23 @@ public static class ImageFiles
         if (format == Format.None) { error = "not a PNG, JPEG, WebP, GIF or BMP picture"; return null; }
         if (!TryReadSize(bytes, format, out int w, out int h)) { error = "the picture's header is damaged or cut off"; return null; }
         if ((long)w * h > MaxPixels) { error = $"the picture is {w} x {h}, more than {MaxPixels / 1_000_000} megapixels"; return null; }
+        if (TooThin(w, h)) { error = $"the picture is {w} x {h}, longer than {MaxAspect} to 1"; return null; }
 
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
         if (codec is null) { error = "the picture cannot be decoded"; return null; }
         var ci = codec.Info;
-        if (ci.Width <= 0 || ci.Height <= 0 || (long)ci.Width * ci.Height > MaxPixels) { error = "the picture's size is not acceptable"; return null; }
+        if (ci.Width <= 0 || ci.Height <= 0 || (long)ci.Width * ci.Height > MaxPixels || TooThin(ci.Width, ci.Height)) { error = "the picture's size is not acceptable"; return null; }
 
         int limit = maxSize <= 0 ? MaxTextureSize : Math.Min(maxSize, MaxTextureSize);
         float scale = MathF.Min(1f, (float)limit / Math.Max(ci.Width, ci.Height));
         int tw = Math.Max(1, (int)MathF.Round(ci.Width * scale));
         int th = Math.Max(1, (int)MathF.Round(ci.Height * scale));
-        // JPEG can decode straight at a fraction of its size.
-        var dims = scale < 1f ? codec.GetScaledDimensions(scale) : new SKSizeI(ci.Width, ci.Height);
-        if (dims.Width < tw || dims.Height < th) dims = new SKSizeI(ci.Width, ci.Height);
+        var dims = DecodeSize(codec, scale, tw, th);
 
         var decodeInfo = new SKImageInfo(dims.Width, dims.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var full = new SKBitmap(decodeInfo);
+        // Frame 0 only: an animated GIF shows its first picture.
         var result = codec.GetPixels(decodeInfo, full.GetPixels());
         if (result != SKCodecResult.Success) { error = result == SKCodecResult.IncompleteInput ? "the file is cut off" : $"the picture is damaged ({result})"; return null; }
 
@@ -235,12 +238,72 @@ public static class ImageFiles
         }
         try
         {
-            return new Decoded(tw, th, BottomUp(final));
+            var origin = codec.EncodedOrigin;
+            bool swap = SwapsSides(origin);
+            return new Decoded(swap ? th : tw, swap ? tw : th, Upright(final, origin));
         }
         finally
         {
             scaled?.Dispose();
         }
+    }
+
+    public static bool TooThin(int w, int h) => w <= 0 || h <= 0 || Math.Max(w, h) > (long)MaxAspect * Math.Min(w, h);
+
+    /// <summary>
+    /// The smallest size the codec can decode straight to (JPEG: eighths) that is still no
+    /// smaller than the target, so a big photo is never decoded whole just to be shrunk.
+    /// </summary>
+    private static SKSizeI DecodeSize(SKCodec codec, float scale, int tw, int th)
+    {
+        var info = codec.Info;
+        if (scale >= 1f) return new SKSizeI(info.Width, info.Height);
+        for (int k = 1; k < 8; k++)
+        {
+            if (k / 8f < scale) continue;
+            var d = codec.GetScaledDimensions(k / 8f);
+            if (d.Width >= tw && d.Height >= th && d.Width <= info.Width && d.Height <= info.Height) return d;
+        }
+        return new SKSizeI(info.Width, info.Height);
+    }
+
+    /// <summary>Orientations 5 to 8 store the picture turned a quarter: its sides swap when it is put upright.</summary>
+    public static bool SwapsSides(SKEncodedOrigin origin) =>
+        origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+
+    /// <summary>
+    /// The pixels as the viewer should see them, bottom row first. For each upright pixel
+    /// (dx, dy), top-down, the stored pixel it comes from is found by the tag's rule.
+    /// </summary>
+    private static byte[] Upright(SKBitmap bmp, SKEncodedOrigin origin)
+    {
+        if (origin == SKEncodedOrigin.TopLeft || !Enum.IsDefined(origin)) return BottomUp(bmp);
+        int w = bmp.Width, h = bmp.Height;
+        bool swap = SwapsSides(origin);
+        int dw = swap ? h : w, dh = swap ? w : h;
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bmp.GetPixelSpan());
+        int stride = bmp.RowBytes / 4;
+        var dst = new byte[dw * dh * 4];
+        var dst32 = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
+        for (int dy = 0; dy < dh; dy++)
+        {
+            int outRow = (dh - 1 - dy) * dw;
+            for (int dx = 0; dx < dw; dx++)
+            {
+                var (sx, sy) = origin switch
+                {
+                    SKEncodedOrigin.TopRight => (w - 1 - dx, dy),
+                    SKEncodedOrigin.BottomRight => (w - 1 - dx, h - 1 - dy),
+                    SKEncodedOrigin.BottomLeft => (dx, h - 1 - dy),
+                    SKEncodedOrigin.LeftTop => (dy, dx),
+                    SKEncodedOrigin.RightTop => (dy, h - 1 - dx),
+                    SKEncodedOrigin.RightBottom => (w - 1 - dy, h - 1 - dx),
+                    _ => (w - 1 - dy, dx), // LeftBottom
+                };
+                dst32[outRow + dx] = src[sy * stride + sx];
+            }
+        }
+        return dst;
     }
 
     private static byte[] BottomUp(SKBitmap bmp)
@@ -267,20 +330,5 @@ public static class ImageFiles
     }
 
     /// <summary>PNG bytes of a texture (rows are stored bottom up; the file is top down).</summary>
-    public static byte[] EncodePng(Texture2D texture)
-    {
-        int w = texture.width, h = texture.height, row = w * 4;
-        var src = texture.GetRawTextureData();
-        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        int stride = bmp.RowBytes;
-        unsafe
-        {
-            var p = (byte*)bmp.GetPixels();
-            for (int y = 0; y < h; y++)
-                src.AsSpan((h - 1 - y) * row, row).CopyTo(new Span<byte>(p + y * stride, row));
-        }
-        using var image = SKImage.FromBitmap(bmp);
-        using var encoded = image.Encode(SKEncodedImageFormat.Png, 100);
-        return encoded.ToArray();
-    }
+    public static byte[] EncodePng(Texture2D texture) => PngFile.Encode(texture);
 }

@@ -22,12 +22,23 @@ public static class NativeGallery
     /// <summary>Replaces the pictures folder (tests, or a folder chosen on the command line).</summary>
     public static string? PicturesFolderOverride { get; set; }
 
+    /// <summary>The one folder the gallery reads and saves pictures into (<c>--pictures-dir</c> sets the override).</summary>
     public static string PicturesFolder => PicturesFolderOverride ?? DesktopFolders.Pictures();
+
+    /// <summary>An answer the permission check gives whatever the folder says (tests of a denied library).</summary>
+    internal static Permission? PermissionOverride { get; set; }
+
+    internal static void ResetForTests()
+    {
+        PicturesFolderOverride = null;
+        PermissionOverride = null;
+    }
 
     public static Permission CheckPermission(PermissionType permissionType, MediaType mediaTypes)
     {
         _ = permissionType;
         _ = mediaTypes;
+        if (PermissionOverride is { } forced) return forced;
         var folder = PicturesFolder;
         if (!Directory.Exists(folder)) return Permission.ShouldAsk;
         try
@@ -111,6 +122,12 @@ public static class NativeGallery
         _ = linearColorSpace;
         return ImageFiles.LoadTexture(imagePath, maxSize);
     }
+
+    /// <summary>
+    /// Starts loading a picture file on a worker thread, no side above <paramref name="maxSize"/>
+    /// (−1: <see cref="ImageFiles.MaxTextureSize"/>); poll it and take its texture on the main thread.
+    /// </summary>
+    public static PictureLoad LoadImageAtPathAsync(string imagePath, int maxSize = -1) => PictureLoad.Start(imagePath, maxSize);
 
     /// <summary>Saves picture bytes into the album (a subfolder of the pictures folder); an existing name gets " (1)", " (2)"….</summary>
     public static Permission SaveImageToGallery(byte[] mediaBytes, string album, string filename, MediaSaveCallback? callback = null)

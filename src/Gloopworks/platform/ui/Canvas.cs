@@ -126,7 +126,7 @@ public sealed class Canvas : MonoBehaviour, IOverlayDrawer
     protected internal override void OnEnable()
     {
         if (isRootCanvas) Register();
-        if (_started) EventSystem.EnsureExists();
+        if (Is(LifecycleState.Started)) EventSystem.EnsureExists();
     }
 
     protected internal override void Start() => EventSystem.EnsureExists();
@@ -285,21 +285,4 @@ public sealed class Canvas : MonoBehaviour, IOverlayDrawer
         var children = t._children;
         for (int i = 0; i < children.Count; i++) RaycastNode(children[i], screen, into, ref depth);
     }
-}
-
-/// <summary>Something that arranges its rectangle or its children's (layout groups, size fitters).</summary>
-public interface ILayoutController
-{
-    void UpdateLayout();
-}
-
-/// <summary>Clips drawing and pointer hits of its children to its rectangle.</summary>
-public sealed class RectMask2D : MonoBehaviour { }
-
-/// <summary>Fades a whole subtree, or makes it ignore pointers.</summary>
-public sealed class CanvasGroup : MonoBehaviour
-{
-    public float alpha = 1f;
-    public bool blocksRaycasts = true;
-    public bool interactable = true;
 }

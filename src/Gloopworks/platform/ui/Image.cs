@@ -128,14 +128,14 @@ public class Image : Graphic
         Span<float> dx = stackalloc float[] { screen.x, screen.x + db.X, screen.xMax - db.Z, screen.xMax };
         Span<float> dy = stackalloc float[] { screen.y, screen.y + db.Y, screen.yMax - db.W, screen.yMax };
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            if (i == 1 && j == 1 && !fillCenter) continue;
-            float sw = sx[i + 1] - sx[i], sh = sy[j + 1] - sy[j];
-            float dw = dx[i + 1] - dx[i], dh = dy[j + 1] - dy[j];
-            if (sw <= 0f || sh <= 0f || dw <= 0f || dh <= 0f) continue;
-            draw.DrawTexture(s.texture, new Rect(sx[i], sy[j], sw, sh), new Rect(dx[i], dy[j], dw, dh), tint);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && !fillCenter) continue;
+                float sw = sx[i + 1] - sx[i], sh = sy[j + 1] - sy[j];
+                float dw = dx[i + 1] - dx[i], dh = dy[j + 1] - dy[j];
+                if (sw <= 0f || sh <= 0f || dw <= 0f || dh <= 0f) continue;
+                draw.DrawTexture(s.texture, new Rect(sx[i], sy[j], sw, sh), new Rect(dx[i], dy[j], dw, dh), tint);
+            }
     }
 
     private void DrawFilled(IDraw2D draw, Sprite s, Rect dest, Color tint)

@@ -265,24 +265,3 @@ public class RectTransform : Transform, IScreenRect
         _localVersion++;
     }
 }
-
-/// <summary>Inner margins of a layout, in canvas units.</summary>
-public struct RectOffset
-{
-    public int left, right, top, bottom;
-
-    public RectOffset(int left, int right, int top, int bottom)
-    {
-        this.left = left; this.right = right; this.top = top; this.bottom = bottom;
-    }
-
-    public int horizontal => left + right;
-    public int vertical => top + bottom;
-}
-
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}

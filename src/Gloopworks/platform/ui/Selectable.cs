@@ -1,42 +1,5 @@
 namespace Gloopworks.Platform;
 
-/// <summary>Pictures for each state of a sprite-swap selectable; a state without one shows the normal sprite.</summary>
-public struct SpriteState : IEquatable<SpriteState>
-{
-    public Sprite? highlightedSprite;
-    public Sprite? pressedSprite;
-    public Sprite? selectedSprite;
-    public Sprite? disabledSprite;
-
-    public bool Equals(SpriteState o) =>
-        ReferenceEquals(highlightedSprite, o.highlightedSprite) && ReferenceEquals(pressedSprite, o.pressedSprite) &&
-        ReferenceEquals(selectedSprite, o.selectedSprite) && ReferenceEquals(disabledSprite, o.disabledSprite);
-
-    public override bool Equals(object? obj) => obj is SpriteState s && Equals(s);
-    public override int GetHashCode() => HashCode.Combine(highlightedSprite, pressedSprite, selectedSprite, disabledSprite);
-}
-
-/// <summary>Tints for each state of a colour-tint selectable (multiplied into the graphic's colour).</summary>
-public struct ColorBlock
-{
-    public Color normalColor;
-    public Color highlightedColor;
-    public Color pressedColor;
-    public Color selectedColor;
-    public Color disabledColor;
-    public float colorMultiplier;
-
-    public static ColorBlock defaultColorBlock => new()
-    {
-        normalColor = Color.white,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        selectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        colorMultiplier = 1f,
-    };
-}
-
 /// <summary>
 /// Base of the UI controls the pointer presses: keeps the visual state (normal,
 /// highlighted, pressed, selected, disabled) and shows it on its target graphic, by
@@ -250,48 +213,5 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
         isPointerDown = false;
         isPointerInside = false;
         hasSelection = false;
-    }
-}
-
-/// <summary>
-/// A button: a press and a release on the same button (without dragging away into a
-/// scrolling row) calls <see cref="onClick"/>, scene bindings first.
-/// </summary>
-public class Button : Selectable, IPointerClickHandler, IScriptClickable
-{
-    public class ButtonClickedEvent : UnityEvent { }
-
-    private ButtonClickedEvent _onClick = new();
-
-    public ButtonClickedEvent onClick
-    {
-        get => _onClick;
-        set => _onClick = value ?? new ButtonClickedEvent();
-    }
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.button != PointerEventData.InputButton.Left) return;
-        Press();
-    }
-
-    private void Press()
-    {
-        if (!isActiveAndEnabled || !IsInteractable()) return;
-        _onClick.Invoke();
-    }
-
-    Rect IScreenRect.ScreenRect => transform is RectTransform rt ? rt.ScreenRect : default;
-    bool IScriptClickable.IsInteractable => isActiveAndEnabled && IsInteractable();
-    IEnumerable<string> IScriptClickable.OperationNames => _onClick.MethodNames;
-
-    protected internal override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        // The copy gets its own list: scene bindings come along (pointed at the copied
-        // objects), listeners added from code do not.
-        var copy = new ButtonClickedEvent();
-        if (source is Button b) b._onClick.CopyPersistentTo(copy, source, this);
-        _onClick = copy;
     }
 }

@@ -3,29 +3,10 @@ using System.Globalization;
 namespace Gloopworks.Platform;
 
 public enum FontStyle { Normal, Bold }
+
 public enum HorizontalWrapMode { Wrap, Overflow }
+
 public enum VerticalWrapMode { Truncate, Overflow }
-
-/// <summary>One <c>&lt;link="id"&gt;…&lt;/link&gt;</c> of a rich text.</summary>
-public sealed class LinkInfo
-{
-    internal LinkInfo(string id, int first, string text)
-    {
-        linkId = id;
-        linkTextfirstCharacterIndex = first;
-        linkText = text;
-    }
-
-    public string linkId { get; }
-
-    /// <summary>Index of the link's first character in the text without tags.</summary>
-    public int linkTextfirstCharacterIndex { get; }
-    public int linkTextLength => linkText.Length;
-    public string linkText { get; internal set; }
-
-    public string GetLinkID() => linkId;
-    public string GetLinkText() => linkText;
-}
 
 /// <summary>
 /// A text in its rectangle: font size in canvas units, colour, one of nine alignments,
@@ -329,13 +310,13 @@ public class Text : Graphic
         AlignLines(size);
     }
 
-    private float MeasureWidth(string s, float size, bool bold, float pixelScale)
+    private static float MeasureWidth(string s, float size, bool bold, float pixelScale)
     {
         float w = Measure(s, size * pixelScale).X / pixelScale;
         return bold ? w + BoldOffset(size * pixelScale) / pixelScale : w;
     }
 
-    private float LineHeightFor(float size, float pixelScale) => Measure("Ag", size * pixelScale).Y / pixelScale;
+    private static float LineHeightFor(float size, float pixelScale) => Measure("Ag", size * pixelScale).Y / pixelScale;
 
     private static float BoldOffset(float pixelSize) => MathF.Max(1f, pixelSize / 28f);
 

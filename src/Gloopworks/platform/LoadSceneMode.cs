@@ -1,0 +1,7 @@
+namespace Gloopworks.Platform;
+
+public enum LoadSceneMode
+{
+    Single = 0,
+    Additive = 1,
+}

@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace Gloopworks.Platform;
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

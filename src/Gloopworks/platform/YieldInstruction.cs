@@ -1,0 +1,5 @@
+using System.Collections;
+
+namespace Gloopworks.Platform;
+
+public abstract class YieldInstruction { }

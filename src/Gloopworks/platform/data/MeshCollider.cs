@@ -1,0 +1,83 @@
+namespace Gloopworks.Platform;
+
+/// <summary>
+/// Hits the triangles of <see cref="sharedMesh"/> from either side, as the mesh stands now
+/// (a mesh changed every frame is hit where it is drawn). The hit normal is the triangle's
+/// own cross(b − a, c − a) direction, in world space.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? _mesh;
+    private int _boundsVersion = -1;
+    private Vector3 _min, _max;
+    private TriangleTree? _tree;
+    private Mesh? _lastMesh;
+    private int _lastVerticesVersion = int.MinValue, _lastTrianglesVersion = int.MinValue;
+
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _boundsVersion = -1;
+        }
+    }
+
+    public override bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        var mesh = _mesh;
+        if (mesh is null || mesh.vertexCount == 0 || mesh.indexCount < 3) return false;
+        if (!RayMath.ToLocal(transform, ray, out var o, out var d, out var l2w)) return false;
+        if (d == Vector3.Zero) return false;
+
+        var v = mesh.GetVerticesSpan();
+        if (_boundsVersion != mesh.VerticesVersion)
+        {
+            // Own bounds of the current vertices: a mesh's stored bounds may be stale while it deforms.
+            _min = _max = v[0];
+            for (int i = 1; i < v.Length; i++)
+            {
+                _min = Vector3.Min(_min, v[i]);
+                _max = Vector3.Max(_max, v[i]);
+            }
+            _boundsVersion = mesh.VerticesVersion;
+        }
+        const float pad = 1e-5f;
+        if (!RayMath.Slabs(o, d, _min - new Vector3(pad), _max + new Vector3(pad), out _, out float tExit, out _) || tExit < 0) return false;
+
+        var tri = mesh.GetTrianglesSpan();
+        float best = maxDistance;
+        int bestTri;
+        // A shape that held still since the last cast gets a tree (built once per shape); one
+        // that changes every frame is cheaper to test triangle by triangle than to re-sort.
+        if (_tree?.IsFor(mesh) == true || (_lastVerticesVersion == mesh.VerticesVersion && _lastTrianglesVersion == mesh.TrianglesVersion && ReferenceEquals(_lastMesh, mesh)))
+        {
+            _tree ??= new TriangleTree();
+            if (!_tree.IsFor(mesh)) _tree.Build(mesh);
+            bestTri = _tree.Cast(v, tri, o, d, ref best);
+        }
+        else
+        {
+            bestTri = -1;
+            for (int i = 0; i + 2 < tri.Length; i += 3)
+            {
+                if (!RayMath.Triangle(o, d, v[tri[i]], v[tri[i + 1]], v[tri[i + 2]], out float t) || t > best) continue;
+                best = t;
+                bestTri = i;
+            }
+        }
+        _lastMesh = mesh;
+        _lastVerticesVersion = mesh.VerticesVersion;
+        _lastTrianglesVersion = mesh.TrianglesVersion;
+        if (bestTri < 0) return false;
+        var ta = v[tri[bestTri]];
+        var faceNormal = Vector3.Cross(v[tri[bestTri + 1]] - ta, v[tri[bestTri + 2]] - ta);
+        hit.distance = best;
+        hit.point = ray.origin + ray.direction * best;
+        hit.normal = RayMath.NormalToWorld(faceNormal, l2w);
+        hit.collider = this;
+        return true;
+    }
+}

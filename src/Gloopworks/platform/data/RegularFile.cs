@@ -1,0 +1,220 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Gloopworks.Platform;
+
+/// <summary>
+/// Reading and writing files the game keeps, without ever blocking on, filling up or replacing
+/// something that is not a plain file: a FIFO at a store's name would hang a plain open, a link
+/// to /dev/zero would read until memory runs out, and a rename over a device replaces it.
+/// Links are followed; what they end at must be a regular file.
+/// </summary>
+public static partial class RegularFile
+{
+    public const long MaxReadBytes = 64L * 1024 * 1024;
+
+    public enum Kind
+    {
+        Missing,
+        Regular,
+        Directory,
+        Other,
+    }
+
+    /// <summary>What is at <paramref name="path"/> after following links, with a word for it when it is no regular file.</summary>
+    public static Kind Probe(string path, out string what)
+    {
+        what = "";
+        if (OperatingSystem.IsLinux() && TryStatx(path, -100, 0, out uint mode, out _) is { } found)
+        {
+            if (!found) return Kind.Missing;
+            return Classify(mode, out what);
+        }
+        // Elsewhere: what .NET can tell (links resolved, directories seen; other kinds are caught when read).
+        try
+        {
+            var info = new FileInfo(path);
+            FileSystemInfo? final = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true);
+            if (final is null) return Kind.Missing;
+            if (Directory.Exists(final.FullName)) { what = "a folder"; return Kind.Directory; }
+            if (!File.Exists(final.FullName)) return Kind.Missing;
+            if (OperatingSystem.IsWindows() && (File.GetAttributes(final.FullName) & FileAttributes.Device) != 0)
+            {
+                what = "a device";
+                return Kind.Other;
+            }
+            return Kind.Regular;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            what = ex.Message;
+            return Kind.Other;
+        }
+    }
+
+    /// <summary>
+    /// Reads the whole of a regular file (through links) of at most <see cref="MaxReadBytes"/>. Anything
+    /// else fails with an <see cref="IOException"/> whose message says what is wrong; it never blocks.
+    /// </summary>
+    public static byte[] ReadAll(string path, long maxBytes = MaxReadBytes)
+    {
+        var kind = Probe(path, out string what);
+        if (kind == Kind.Missing) throw new FileNotFoundException("the file does not exist", path);
+        if (kind != Kind.Regular) throw new IOException($"it is {what}, not a regular file");
+
+        using var handle = OpenForReading(path);
+        if (OperatingSystem.IsLinux() && TryStatx("", (int)handle.DangerousGetHandle(), AtEmptyPath, out uint mode, out long size) == true)
+        {
+            // Checked again on what was opened: the name may have been swapped since the first look.
+            if (Classify(mode, out what) != Kind.Regular) throw new IOException($"it is {what}, not a regular file");
+            if (size > maxBytes) throw new IOException($"it is larger than {maxBytes / (1024 * 1024)} MB");
+        }
+        using var fs = new FileStream(handle, FileAccess.Read, 1);
+        using var ms = new MemoryStream();
+        var buffer = new byte[81920];
+        long total = 0;
+        while (true)
+        {
+            int n = fs.Read(buffer, 0, buffer.Length);
+            if (n == 0) break;
+            total += n;
+            // The length seen before may be wrong (a growing file, a device that never ends).
+            if (total > maxBytes) throw new IOException($"it is larger than {maxBytes / (1024 * 1024)} MB");
+            ms.Write(buffer, 0, n);
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Null when <paramref name="path"/> may be written as a file (nothing there, a regular file, or a
+    /// link to one); otherwise what is there instead.
+    /// </summary>
+    public static string? RefuseToWrite(string path)
+    {
+        var kind = Probe(path, out string what);
+        return kind is Kind.Missing or Kind.Regular ? null : what;
+    }
+
+    /// <summary>Where a write to <paramref name="path"/> should land: the final target when it is a link.</summary>
+    public static string WriteTarget(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is null) return path;
+            // Only a link that ends at a regular file is written through; anything else keeps its own name.
+            string? final = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+            return final is not null && Probe(final, out _) == Kind.Regular ? final : path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return path;
+        }
+    }
+
+    /// <summary>
+    /// Makes a rename in <paramref name="folder"/> durable: the folder itself is flushed, where the
+    /// platform allows it (not on Windows, whose folders cannot be opened for that).
+    /// </summary>
+    public static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = open(folder, ORdOnly | ODirectory(), 0);
+        if (fd < 0) throw new IOException($"cannot open folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
+        try
+        {
+            if (fsync(fd) != 0)
+            {
+                int err = Marshal.GetLastPInvokeError();
+                // Some file systems cannot flush a folder (EINVAL); there is nothing more to do there.
+                if (err != 22) throw new IOException($"cannot flush folder {folder} (error {err})");
+            }
+        }
+        finally
+        {
+            close(fd);
+        }
+    }
+
+    private static Kind Classify(uint mode, out string what)
+    {
+        switch (mode & 0xF000)
+        {
+            case 0x8000: what = ""; return Kind.Regular;
+            case 0x4000: what = "a folder"; return Kind.Directory;
+            case 0x1000: what = "a FIFO"; return Kind.Other;
+            case 0x2000: what = "a character device"; return Kind.Other;
+            case 0x6000: what = "a block device"; return Kind.Other;
+            case 0xC000: what = "a socket"; return Kind.Other;
+            default: what = "not a file"; return Kind.Other;
+        }
+    }
+
+    private static SafeFileHandle OpenForReading(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // Non-blocking, so a FIFO swapped in after the first look cannot hang the open.
+        int fd = open(path, ORdOnly | ONonBlock() | OCloExec() | ONoCtty(), 0);
+        if (fd < 0)
+        {
+            int err = Marshal.GetLastPInvokeError();
+            if (err == 2) throw new FileNotFoundException("the file does not exist", path);
+            if (err == 13) throw new UnauthorizedAccessException("permission denied");
+            throw new IOException($"cannot open it (error {err})");
+        }
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    // ------------------------------------------------------------------ libc
+
+    private const int ORdOnly = 0;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1, StatxMode = 0x2, StatxSize = 0x200;
+
+    private static bool IsApple => OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsMacCatalyst();
+    private static int ONonBlock() => IsApple || OperatingSystem.IsFreeBSD() ? 0x4 : 0x800;
+    private static int ONoCtty() => IsApple || OperatingSystem.IsFreeBSD() ? 0x20000 : 0x100;
+    private static int OCloExec() => IsApple ? 0x1000000 : OperatingSystem.IsFreeBSD() ? 0x100000 : 0x80000;
+    private static int ODirectory() =>
+        IsApple ? 0x100000 : OperatingSystem.IsFreeBSD() ? 0x20000 :
+        RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
+
+    /// <summary>File type bits and size through statx (Linux); null when statx is not available.</summary>
+    private static bool? TryStatx(string path, int dirFd, int flags, out uint mode, out long size)
+    {
+        mode = 0;
+        size = 0;
+        var buf = new byte[256];
+        int rc;
+        try
+        {
+            rc = statx(dirFd, path, flags, StatxType | StatxMode | StatxSize, buf);
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+        if (rc != 0)
+        {
+            int err = Marshal.GetLastPInvokeError();
+            if (err is 2 or 20) return false; // no such file, or a part of the path is no folder
+            if (err == 38) return null; // the kernel has no statx
+            throw new IOException($"cannot look at it (error {err})");
+        }
+        mode = BitConverter.ToUInt16(buf, 28);
+        size = BitConverter.ToInt64(buf, 40);
+        return true;
+    }
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags, int mode);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int close(int fd);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirFd, string path, int flags, uint mask, byte[] buffer);
+}

@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }

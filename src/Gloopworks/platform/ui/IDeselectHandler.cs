@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(PointerEventData? eventData); }

@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }

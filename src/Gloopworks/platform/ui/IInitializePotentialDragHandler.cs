@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }

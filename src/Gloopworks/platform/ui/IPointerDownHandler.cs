@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

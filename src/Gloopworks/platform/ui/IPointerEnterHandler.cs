@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }

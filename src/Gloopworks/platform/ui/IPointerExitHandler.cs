@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }

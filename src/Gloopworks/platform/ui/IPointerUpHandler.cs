@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public interface ISelectHandler : IEventSystemHandler { void OnSelect(PointerEventData? eventData); }
