@@ -1,11 +1,11 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test project. Installs the virtual screen the windowed
+# Builds everything, checks the house style and runs every test project. Installs the virtual screen the windowed
 # test needs (Debian's xvfb and xauth) when xvfb-run is missing.
 set -uo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
-if ! command -v xvfb-run >/dev/null 2>&1; then
+if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xprop >/dev/null 2>&1; then
     if command -v apt-get >/dev/null 2>&1; then
         sudo=""
         if [ "$(id -u)" != "0" ]; then
@@ -14,10 +14,10 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
         if [ "$sudo" = "unavailable" ]; then
             echo "test.sh: not root and no sudo: cannot install xvfb" >&2
         else
-            echo "test.sh: installing xvfb and xauth (for the windowed test)"
+            echo "test.sh: installing xvfb, xauth and xprop (for the windowed tests)"
             export DEBIAN_FRONTEND=noninteractive
             $sudo apt-get update -qq >/dev/null &&
-                $sudo apt-get install -y -qq --no-install-recommends xvfb xauth libgl1-mesa-dri >/dev/null ||
+                $sudo apt-get install -y -qq --no-install-recommends xvfb xauth x11-utils libgl1-mesa-dri >/dev/null ||
                 echo "test.sh: installing xvfb failed" >&2
         fi
     else
@@ -31,6 +31,10 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
 fi
 
 dotnet build -c Release || { echo "test.sh: build failed" >&2; exit 1; }
+
+# House style (.editorconfig): fails on any change `dotnet format` would make. Run `dotnet format Gloopworks.sln` to fix.
+dotnet format Gloopworks.sln --verify-no-changes --no-restore -v q ||
+    { echo "test.sh: code not in the house style; run: dotnet format Gloopworks.sln" >&2; exit 1; }
 
 # Every test project of the solution, plus any under tests/ that was not added to it yet.
 mapfile -t projects < <(dotnet sln Gloopworks.sln list | grep -E '^tests/.*\.csproj$')

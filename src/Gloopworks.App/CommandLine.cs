@@ -12,16 +12,20 @@ public sealed class LaunchOptions
     public bool WindowGiven;
     public bool Headless;
     public string? ScriptPath;
+    public string? PicturesDir;
+    public bool FrameTimes;
 
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 }
 
-public sealed record CommandLineResult(LaunchOptions? Options, string? Error, bool Help);
+public sealed record CommandLineResult(LaunchOptions? Options, string? Error, bool Help, bool Version = false);
 
 public static class CommandLine
 {
-    public const int MinWindowSide = 16;
+    /// <summary>The smallest window at which every screen's buttons and rows still fit.</summary>
+    public const int MinWindowWidth = 270;
+    public const int MinWindowHeight = 480;
     public const int MaxWindowSide = 16384;
 
     public const string Usage =
@@ -32,6 +36,10 @@ public static class CommandLine
           --window WxH     window size in pixels, such as 540x960 (the default, fitted to the desktop)
           --headless       no window and no drawing; frames run as fast as the machine allows
           --script FILE    play the commands in FILE like a player (see README.md)
+          --pictures-dir DIR  the gallery's pictures folder (default: the player's pictures folder)
+          --version        print the game's version and exit
+          --frame-times    at the end, print the frame times: median, 99th percentile and worst
+                           (also asked for by GLOOPWORKS_FRAME_TIMES=1)
           --help           show this and exit
         """;
 
@@ -60,14 +68,22 @@ public static class CommandLine
                 case "-h":
                     if (inline is not null) return Fail($"option '{name}' takes no value");
                     return new CommandLineResult(null, null, true);
+                case "--version":
+                    if (inline is not null) return Fail($"option '{name}' takes no value");
+                    return new CommandLineResult(null, null, false, Version: true);
                 case "--headless":
                     if (inline is not null) return Fail($"option '{name}' takes no value");
                     o.Headless = true;
+                    break;
+                case "--frame-times":
+                    if (inline is not null) return Fail($"option '{name}' takes no value");
+                    o.FrameTimes = true;
                     break;
                 case "--data-dir":
                 case "--scene":
                 case "--window":
                 case "--script":
+                case "--pictures-dir":
                 {
                     string? value = inline;
                     if (value is null)
@@ -101,9 +117,12 @@ public static class CommandLine
             case "--script":
                 o.ScriptPath = value;
                 return null;
+            case "--pictures-dir":
+                o.PicturesDir = value;
+                return null;
             default:
                 if (!TryWindow(value, out int w, out int h))
-                    return $"bad value '{value}' for '--window' (want WxH, each {MinWindowSide} to {MaxWindowSide}, such as 540x960)";
+                    return $"bad value '{value}' for '--window' (want WxH, width {MinWindowWidth} to {MaxWindowSide} and height {MinWindowHeight} to {MaxWindowSide}, such as 540x960)";
                 o.Width = w;
                 o.Height = h;
                 o.WindowGiven = true;
@@ -118,8 +137,8 @@ public static class CommandLine
         if (x <= 0) return false;
         return int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
                int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
-               width is >= MinWindowSide and <= MaxWindowSide &&
-               height is >= MinWindowSide and <= MaxWindowSide;
+               width is >= MinWindowWidth and <= MaxWindowSide &&
+               height is >= MinWindowHeight and <= MaxWindowSide;
     }
 
     private static CommandLineResult Fail(string message) => new(null, message, false);

@@ -24,6 +24,11 @@ public static class Launcher
             Console.Out.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (parsed.Version)
+        {
+            Console.Out.WriteLine($"{Name} {GameVersion.Text}");
+            return ExitOk;
+        }
         if (parsed.Options is not { } options) return UsageError(parsed.Error!);
 
         Script? script = null;
@@ -38,10 +43,11 @@ public static class Launcher
             {
                 return UsageError($"cannot read script '{scriptPath}': {ex.Message}");
             }
-            script = ScriptParser.Parse(text, Path.GetFileName(scriptPath), options.Headless, out var scriptError);
+            // Messages name the script as it was given, so `sub/bad.txt:2:` points at the right file.
+            script = ScriptParser.Parse(text, scriptPath, options.Headless, out var scriptError);
             if (script is null)
             {
-                Console.Error.WriteLine(scriptError!.Format(Path.GetFileName(scriptPath)));
+                Console.Error.WriteLine(scriptError!.Format(scriptPath));
                 return ScriptStop.ScriptError;
             }
         }
@@ -66,6 +72,27 @@ public static class Launcher
             return ExitFailure;
         }
 
+        // Without its resources the game can only show a blank window: say so and stop.
+        string resourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources");
+        if (!Directory.Exists(resourcesDir))
+        {
+            Console.Error.WriteLine($"{Name}: the resources folder '{resourcesDir}' is missing");
+            return ExitFailure;
+        }
+
+        // The gallery reads and saves here instead of the player's own pictures; it is made when access is asked for.
+        if (options.PicturesDir is { } picturesDir)
+        {
+            try
+            {
+                NativeGallery.PicturesFolderOverride = Path.GetFullPath(picturesDir);
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return UsageError($"bad value '{picturesDir}' for '--pictures-dir': {ex.Message}");
+            }
+        }
+
         IPlatformBackend backend;
         if (options.Headless)
         {
@@ -77,8 +104,10 @@ public static class Launcher
             {
                 Width = options.Width,
                 Height = options.Height,
-                SizeGiven = options.WindowGiven,
+                MinWidth = CommandLine.MinWindowWidth,
+                MinHeight = CommandLine.MinWindowHeight,
                 Title = Name,
+                IconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "app_icon.png"),
             }, out var error);
             if (created is null)
             {
@@ -91,17 +120,19 @@ public static class Launcher
         var engineOptions = new EngineOptions
         {
             DataDir = dataDir,
-            ResourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ResourcesDir = resourcesDir,
+            FallbackScene = "MainMenuScene",
             // Headless frames are one target frame long however fast they run, so runs repeat exactly.
             // Headless frames last one target frame each: the headless backend measures nothing.
             FixedFrameTime = null,
             DefinitionAssemblies = [typeof(StartScene).Assembly],
         };
 
-        return RunEngine(backend, engineOptions, sceneName, script, options.Headless);
+        var frameTimes = FrameTimeLog.Requested(options, Environment.GetEnvironmentVariable) ? new FrameTimeLog() : null;
+        return RunEngine(backend, engineOptions, sceneName, script, options.Headless, frameTimes);
     }
 
-    private static int RunEngine(IPlatformBackend backend, EngineOptions engineOptions, string sceneName, Script? script, bool headless)
+    private static int RunEngine(IPlatformBackend backend, EngineOptions engineOptions, string sceneName, Script? script, bool headless, FrameTimeLog? frameTimes)
     {
         Engine engine;
         try
@@ -146,6 +177,7 @@ public static class Launcher
                     }
                 }
 
+                frameTimes?.FrameStart();
                 engine.Tick();
 
                 if (runner is not null && runner.AfterFrame() == ScriptStep.Stopped)
@@ -162,11 +194,8 @@ public static class Launcher
         finally
         {
             runner?.Dispose();
-            engine.NotifyQuit();
-            // Close the scenes first, so what components store as they go is written out too.
-            engine.CloseAllScenes();
-            PlayerPrefs.Save();
-            engine.Dispose();
+            engine.Shutdown();
+            if (frameTimes is not null) Console.Out.WriteLine(frameTimes.Summary());
         }
         return exitCode;
     }
@@ -185,7 +214,7 @@ public static class Launcher
     }
 
     /// <summary>Ctrl+C and SIGTERM end the frame loop, so the store is still written out.</summary>
-    private static IDisposable WatchStopSignals()
+    private static Unwatch WatchStopSignals()
     {
         s_stopSignal = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>

@@ -36,11 +36,15 @@ internal sealed unsafe class GpuMesh
     private int _derivedFromTriangles = int.MinValue;
     private int _derivedVersion;
 
+    // A mesh past 16-bit indices is drawn as pieces, each a GPU mesh of its own.
+    private MeshChunks? _chunks;
+    private GpuMesh[] _pieces = Array.Empty<GpuMesh>();
+
     public int IndexCount;
     public int LastUsedFrame;
-    public bool HasUVs => _uvs.Count > 0;
-    public bool HasNormals => _normals.Count > 0;
-    public bool HasColors => _colors.Count > 0;
+    public bool HasUVs => _chunks is null ? _uvs.Count > 0 : _chunks.Count > 0 && _pieces[0].HasUVs;
+    public bool HasNormals => _chunks is null ? _normals.Count > 0 : _chunks.Count > 0 && _pieces[0].HasNormals;
+    public bool HasColors => _chunks is null ? _colors.Count > 0 : _chunks.Count > 0 && _pieces[0].HasColors;
 
     public uint Vao => _vao;
 
@@ -64,11 +68,18 @@ internal sealed unsafe class GpuMesh
     /// <summary>
     /// Brings the GPU copy up to date; leaves this mesh's vertex array bound. With
     /// <paramref name="deriveNormals"/> the normals are smooth normals of the current
-    /// positions instead of the mesh's own, which a sheet recomputes only when asked
-    /// (so its stored ones are usually those of the flat rest shape).
+    /// positions: the mesh's own when they follow its shape (the spring sheet writes them with
+    /// its positions), otherwise worked out here once per change of shape.
     /// </summary>
     public void Sync(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals)
     {
+        if (deriveNormals && mesh.NormalsFollowShape) deriveNormals = false;
+        if (mesh.vertexCount > Mesh.MaxVertices)
+        {
+            SyncPieces(mesh, ref indexScratch, deriveNormals);
+            return;
+        }
+        if (_chunks is not null) FreePieces();
         if (_vao == 0) _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         bool dynamic = mesh.IsDynamic || _uploads > 1;
@@ -133,6 +144,74 @@ internal sealed unsafe class GpuMesh
         }
     }
 
+    private void SyncPieces(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals)
+    {
+        if (_chunks is null)
+        {
+            // The whole-mesh buffers are not used while in pieces.
+            Free();
+            _chunks = new MeshChunks();
+        }
+        if (deriveNormals)
+        {
+            if (!_normalsDerived || _derivedFromVertices != mesh.VerticesVersion || _derivedFromTriangles != mesh.TrianglesVersion)
+            {
+                _normalsDerived = true;
+                _derivedFromVertices = mesh.VerticesVersion;
+                _derivedFromTriangles = mesh.TrianglesVersion;
+                DeriveNormals(mesh);
+                _derivedVersion++;
+            }
+            _chunks.Update(mesh, _derived, _derivedVersion);
+        }
+        else
+        {
+            _normalsDerived = false;
+            _chunks.Update(mesh);
+        }
+        if (_pieces.Length < _chunks.Count)
+        {
+            int old = _pieces.Length;
+            Array.Resize(ref _pieces, _chunks.Count);
+            for (int i = old; i < _pieces.Length; i++) _pieces[i] = new GpuMesh();
+        }
+        IndexCount = 0;
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            _pieces[i].Sync(_chunks[i], ref indexScratch, deriveNormals: false);
+            IndexCount += _pieces[i].IndexCount;
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws the triangles: the vertex array Sync left bound, or every piece's in turn.</summary>
+    public void DrawElements()
+    {
+        if (_chunks is null)
+        {
+            Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+            return;
+        }
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var piece = _pieces[i];
+            if (piece.IndexCount == 0) continue;
+            Rlgl.EnableVertexArray(piece.Vao);
+            Rlgl.DrawVertexArrayElements(0, piece.IndexCount, null);
+        }
+    }
+
+    /// <summary>GL draw calls <see cref="DrawElements"/> makes.</summary>
+    public int DrawCallCount => _chunks?.Count ?? 1;
+
+    private void FreePieces()
+    {
+        foreach (var piece in _pieces) piece.Free();
+        _pieces = Array.Empty<GpuMesh>();
+        _chunks = null;
+        _normalsDerived = false;
+    }
+
     /// <summary>Area-weighted vertex normals into the reused buffer; returns the vertex count.</summary>
     private int DeriveNormals(Mesh mesh)
     {
@@ -171,6 +250,10 @@ internal sealed unsafe class GpuMesh
 
     public void Free()
     {
+        if (_chunks is not null) FreePieces();
+        _trianglesVersion = int.MinValue;
+        _uploads = 0;
+        IndexCount = 0;
         Free(ref _positions);
         Free(ref _uvs);
         Free(ref _normals);
@@ -220,6 +303,76 @@ internal sealed unsafe class TextureCache
 
     public int Count => _map.Count;
 
+    /// <summary>Big textures on their way to the GPU a slice per frame (<see cref="Prepare"/>).</summary>
+    private readonly List<StagedTextureUpload> _staged = new();
+
+    /// <summary>
+    /// True once <paramref name="texture"/> can be drawn without uploading anything in that frame;
+    /// otherwise starts, or keeps going, its upload a slice per frame (<see cref="StepStaged"/>).
+    /// Without the GL calls for that, it answers true and the first draw uploads it whole.
+    /// </summary>
+    public bool Prepare(Texture2D texture, int frame)
+    {
+        if (texture.IsDestroyed || texture.width <= 0 || texture.height <= 0) return true;
+        if (_map.TryGetValue(texture, out var gpu) && (gpu.Broken || (gpu.Id != 0 && gpu.Version == texture.Version)))
+        {
+            gpu.LastUsedFrame = frame;
+            return true;
+        }
+        foreach (var s in _staged)
+            if (s.Texture == texture && s.Version == texture.Version) return false;
+        if (!GlTextures.Available) return true;
+        try
+        {
+            _staged.Add(new StagedTextureUpload(texture, frame));
+        }
+        catch (Exception ex)
+        {
+            // Pixels that cannot be had: the first draw reports it the usual way.
+            Debug.LogError($"Texture '{texture.name}' could not be staged: {ex.Message}");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>One slice of every staged upload; those finished become the textures' GPU copies.</summary>
+    public void StepStaged(int frame)
+    {
+        for (int i = _staged.Count - 1; i >= 0; i--)
+        {
+            var s = _staged[i];
+            if (s.Texture.IsDestroyed || s.Version != s.Texture.Version)
+            {
+                Rlgl.UnloadTexture(s.Id);
+                _staged.RemoveAt(i);
+                continue;
+            }
+            // Making the storage is a slice of its own (a software GL clears it): no upload in that frame.
+            if (frame <= s.StartFrame + 1) continue;
+            if (!s.Step(StagedTextureUpload.BytesPerStep)) continue;
+            _staged.RemoveAt(i);
+            Adopt(s, frame);
+        }
+    }
+
+    private void Adopt(StagedTextureUpload s, int frame)
+    {
+        var t = s.Texture;
+        if (!_map.TryGetValue(t, out var gpu))
+        {
+            gpu = new GpuTexture();
+            _map[t] = gpu;
+        }
+        if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+        gpu.Id = s.Id;
+        gpu.Width = t.width;
+        gpu.Height = t.height;
+        gpu.Version = s.Version;
+        gpu.LastUsedFrame = frame;
+        gpu.Broken = false;
+        ApplyParameters(t, gpu);
+    }
+
     /// <summary>The GPU id for a texture, uploading it first when new or changed; white when there is none.</summary>
     public uint Get(Texture? texture, int frame)
     {
@@ -233,6 +386,16 @@ internal sealed unsafe class TextureCache
         if (gpu.Broken) return White;
         if (gpu.Version != t.Version || gpu.Id == 0 || gpu.Width != t.width || gpu.Height != t.height)
         {
+            // Drawn before its staged upload finished: finish it now rather than draw it half sent.
+            for (int i = 0; i < _staged.Count; i++)
+            {
+                var s = _staged[i];
+                if (s.Texture != t || s.Version != t.Version) continue;
+                s.Step(long.MaxValue);
+                _staged.RemoveAt(i);
+                Adopt(s, frame);
+                return gpu.Id;
+            }
             if (!Upload(t, gpu)) return White;
         }
         if (gpu.Wrap != t.wrapMode || gpu.Filter != t.filterMode) ApplyParameters(t, gpu);
@@ -317,6 +480,8 @@ internal sealed unsafe class TextureCache
 
     public void Dispose()
     {
+        foreach (var s in _staged) Rlgl.UnloadTexture(s.Id);
+        _staged.Clear();
         foreach (var gpu in _map.Values)
             if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         _map.Clear();

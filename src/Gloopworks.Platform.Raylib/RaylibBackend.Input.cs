@@ -10,6 +10,40 @@ public sealed partial class RaylibBackend
 
     private bool _hadFocus;
 
+    // Button events not yet shown to the game (true = press) and the state it was last shown.
+    private readonly Queue<bool> _buttonEvents = new(64);
+    private readonly bool[] _taken = new bool[64];
+    private bool _shownDown;
+
+    /// <summary>
+    /// At most one button edge per frame, in the order they happened: a press and release
+    /// within one frame show as a press in this frame and the release in the next.
+    /// </summary>
+    private bool NextButtonEdge(out bool pressed, out bool released)
+    {
+        int n = MouseButtonQueue.Take(_taken);
+        for (int i = 0; i < n; i++)
+            if (_buttonEvents.Count < 64) _buttonEvents.Enqueue(_taken[i]);
+        pressed = released = false;
+        while (_buttonEvents.TryDequeue(out bool down))
+        {
+            if (down == _shownDown) continue;
+            _shownDown = down;
+            pressed = down;
+            released = !down;
+            return _shownDown;
+        }
+        // Nothing queued: follow raylib, so a state it changed without an event is not missed.
+        bool now = RL.IsMouseButtonDown(MouseButton.Left);
+        if (now != _shownDown)
+        {
+            _shownDown = now;
+            pressed = now;
+            released = !now;
+        }
+        return _shownDown;
+    }
+
     private static (KeyCode, KeyboardKey)[] BuildKeyTable()
     {
         var keys = new List<(KeyCode, KeyboardKey)>
@@ -40,14 +74,14 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>Window pixels (origin bottom left) per raylib screen unit; differs from 1 on HiDPI screens.</summary>
-    private Vector2 PixelScale()
+    private static Vector2 PixelScale()
     {
         int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         if (sw <= 0 || sh <= 0) return Vector2.One;
         return new Vector2((float)RL.GetRenderWidth() / sw, (float)RL.GetRenderHeight() / sh);
     }
 
-    private Vector2 ToWindowPixels(Vector2 raylibPoint, Vector2 scale, int renderHeight) =>
+    private static Vector2 ToWindowPixels(Vector2 raylibPoint, Vector2 scale, int renderHeight) =>
         new(raylibPoint.X * scale.X, renderHeight - raylibPoint.Y * scale.Y);
 
     public void PollInput(RawInput input)
@@ -55,12 +89,20 @@ public sealed partial class RaylibBackend
         var scale = PixelScale();
         int renderHeight = RL.GetRenderHeight();
 
-        // Raylib's press and release edges compare this frame's button state with the last
-        // one. A press and its release that arrive between the same two frames leave no
-        // trace in raylib (it keeps no button queue), so such a click cannot be reported.
-        bool held = RL.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed |= RL.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased |= RL.IsMouseButtonReleased(MouseButton.Left);
+        bool held;
+        if (MouseButtonQueue.Installed)
+        {
+            held = NextButtonEdge(out bool pressed, out bool released);
+            input.PointerPressed |= pressed;
+            input.PointerReleased |= released;
+        }
+        else
+        {
+            // Raylib's own edges compare two frames' states, so a click between them is lost.
+            held = RL.IsMouseButtonDown(MouseButton.Left);
+            input.PointerPressed |= RL.IsMouseButtonPressed(MouseButton.Left);
+            input.PointerReleased |= RL.IsMouseButtonReleased(MouseButton.Left);
+        }
         input.PointerHeld = held;
         var mouse = RL.GetMousePosition();
         input.PointerPosition = ToWindowPixels(mouse, scale, renderHeight);

@@ -9,8 +9,9 @@ public sealed class RaylibBackendOptions
     public int Width = 540;
     public int Height = 960;
 
-    /// <summary>The size was asked for (--window): use it exactly instead of fitting the desktop.</summary>
-    public bool SizeGiven;
+    /// <summary>The window is never made smaller than this, by fitting or by the player.</summary>
+    public int MinWidth = 270;
+    public int MinHeight = 480;
 
     public string Title = "Gloopworks";
 
@@ -29,6 +30,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
     private readonly DesktopServices _services = new();
     private bool _disposed;
 
+    private static string RaylibLibraryFile =>
+        OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+
     /// <summary>Opens the window; null with a one-line reason when no display is available.</summary>
     public static IPlatformBackend? TryCreate(RaylibBackendOptions options, out string? error) => TryCreateDesktop(options, out error);
 
@@ -41,15 +45,35 @@ public sealed partial class RaylibBackend : IPlatformBackend
             error = "a window is already open";
             return null;
         }
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !X11DisplayReachable(out error)) return null;
+        // The check's own X connection stays open until the window is up: were it the display's
+        // only client, closing it would reset the server under raylib's connection.
+        X11Check? check = null;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            check = X11Check.Open(out error);
+            if (check is null) return null;
+        }
         try
         {
-            if (!OpenWindow(options, out error)) return null;
+            try
+            {
+                if (!OpenWindow(options, out error)) return null;
+            }
+            catch (DllNotFoundException)
+            {
+                // The loader's own message lists every path it tried, one a line.
+                error = $"raylib's native library ({RaylibLibraryFile}) was found neither beside the program nor on the system's library path";
+                return null;
+            }
+            catch (Exception ex) when (ex is EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+            {
+                error = "cannot start the window: " + ex.Message;
+                return null;
+            }
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        finally
         {
-            error = "cannot start the window: " + ex.Message;
-            return null;
+            check?.Dispose();
         }
         try
         {
@@ -64,61 +88,13 @@ public sealed partial class RaylibBackend : IPlatformBackend
         }
     }
 
-    /// <summary>
-    /// Raylib's GLFW here speaks X11 only, and it crashes the process when the display
-    /// cannot be opened, so the display is tried first with Xlib itself.
-    /// </summary>
-    private static bool X11DisplayReachable(out string? error)
-    {
-        error = null;
-        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (!x)
-        {
-            error = wayland
-                ? "no display available (Wayland without XWayland: DISPLAY is not set)"
-                : "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)";
-            return false;
-        }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib))
-        {
-            error = "no display available (libX11 is missing)";
-            return false;
-        }
-        try
-        {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
-            {
-                error = "no display available (libX11 is unusable)";
-                return false;
-            }
-            IntPtr display;
-            unsafe
-            {
-                display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (display != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
-            }
-            if (display == IntPtr.Zero)
-            {
-                error = $"no display available (cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}')";
-                return false;
-            }
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(xlib);
-        }
-    }
-
     private static bool OpenWindow(RaylibBackendOptions options, out string? error)
     {
         error = null;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        int w = Math.Max(64, options.Width), h = Math.Max(64, options.Height);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        if (!options.SizeGiven) flags |= ConfigFlags.HiddenWindow;
+        int w = Math.Max(options.MinWidth, options.Width), h = Math.Max(options.MinHeight, options.Height);
+        // Hidden until it is fitted to the desktop, so it never shows at a size that does not fit.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         // Some virtual screens have no multisampled visual; try again without it.
         RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         RL.InitWindow(w, h, options.Title);
@@ -134,28 +110,42 @@ public sealed partial class RaylibBackend : IPlatformBackend
         }
         s_windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
-        if (!options.SizeGiven)
-        {
-            FitToMonitor(w, h);
-            RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        }
+        RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        FitToMonitor(w, h, options.MinWidth, options.MinHeight);
         if (options.IconPath is { } icon) SetIcon(icon);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        MouseButtonQueue.TryInstall();
         return true;
     }
 
-    /// <summary>Shrinks the default window to the desktop (keeping its shape) and centres it.</summary>
-    private static void FitToMonitor(int w, int h)
+    /// <summary>Room left on the desktop for panels and the title bar.</summary>
+    private const int DesktopMarginX = 16, DesktopMarginY = 64;
+
+    /// <summary>
+    /// The window size that fits a desktop of <paramref name="desktopW"/> × <paramref name="desktopH"/>
+    /// less its margins: shrunk keeping its proportions, never below the minimum, never grown.
+    /// </summary>
+    public static (int Width, int Height) FitWithin(int w, int h, int desktopW, int desktopH, int minW, int minH)
+    {
+        if (desktopW <= 0 || desktopH <= 0) return (w, h);
+        double availW = desktopW - DesktopMarginX, availH = desktopH - DesktopMarginY;
+        double scale = Math.Min(1.0, Math.Min(availW / w, availH / h));
+        // The small bias keeps the limiting side whole despite rounding in the division.
+        int fw = (int)Math.Floor(w * scale + 1e-6), fh = (int)Math.Floor(h * scale + 1e-6);
+        // Below the minimum the proportions give way: the window would be unusable otherwise.
+        return (Math.Max(minW, fw), Math.Max(minH, fh));
+    }
+
+    /// <summary>Shrinks the window to the desktop (keeping its shape) and centres it.</summary>
+    private static void FitToMonitor(int w, int h, int minW, int minH)
     {
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        // Leave room for panels and the title bar.
-        float availW = mw - 16f, availH = mh - 64f;
-        float scale = MathF.Min(1f, MathF.Min(availW / w, availH / h));
-        int fw = Math.Max(64, (int)MathF.Round(w * scale)), fh = Math.Max(64, (int)MathF.Round(h * scale));
+        var (fw, fh) = FitWithin(w, h, mw, mh, minW, minH);
         if (fw != w || fh != h) RL.SetWindowSize(fw, fh);
         var origin = RL.GetMonitorPosition(monitor);
-        RL.SetWindowPosition((int)origin.X + (mw - fw) / 2, (int)origin.Y + Math.Max(0, (mh - fh) / 2));
+        RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - fw) / 2), (int)origin.Y + Math.Max(0, (mh - fh) / 2));
     }
 
     /// <summary>Decodes the icon with SkiaSharp rather than raylib's own loader.</summary>
@@ -204,6 +194,8 @@ public sealed partial class RaylibBackend : IPlatformBackend
     public double? MeasureFrameTime() => RL.GetFrameTime();
 
     public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
+
+    public bool PrepareTexture(Texture2D texture) => _disposed || _renderer.Textures.Prepare(texture, _renderer.Frame);
 
     public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
 

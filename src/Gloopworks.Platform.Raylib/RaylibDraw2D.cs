@@ -98,7 +98,7 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         Rlgl.End();
     }
 
-    private void UvOf(Texture2D texture, Rect source, out float u0, out float v0, out float u1, out float v1)
+    private static void UvOf(Texture2D texture, Rect source, out float u0, out float v0, out float u1, out float v1)
     {
         float w = Math.Max(1, texture.width), h = Math.Max(1, texture.height);
         u0 = source.x / w;

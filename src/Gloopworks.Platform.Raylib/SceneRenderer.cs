@@ -50,8 +50,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly struct OpaqueOrder : IComparer<DrawItem>
     {
-        public static readonly OpaqueOrder Instance = default;
-
         public int Compare(DrawItem a, DrawItem b)
         {
             int c = a.Queue.CompareTo(b.Queue);
@@ -64,8 +62,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Queue first, then sorting order, then farthest first; ties keep scene order.</summary>
     private readonly struct TransparentOrder : IComparer<DrawItem>
     {
-        public static readonly TransparentOrder Instance = default;
-
         public int Compare(DrawItem a, DrawItem b)
         {
             int c = a.Queue.CompareTo(b.Queue);
@@ -90,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
+        Textures.StepStaged(_frame);
 
         // Whatever no camera covers stays black.
         Rlgl.Viewport(0, 0, width, height);
@@ -163,14 +160,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque: blending off, depth written.
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthMask();
-        StableSort(_opaque, _opaqueCount, ref _scratch, OpaqueOrder.Instance);
+        StableSort(_opaque, _opaqueCount, ref _scratch, new OpaqueOrder());
         for (int i = 0; i < _opaqueCount; i++) Draw(in _opaque[i], engine, viewProjCol, eye);
 
         // Transparent: alpha blended, depth tested but not written.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        StableSort(_transparent, _transparentCount, ref _scratch, TransparentOrder.Instance);
+        StableSort(_transparent, _transparentCount, ref _scratch, new TransparentOrder());
         for (int i = 0; i < _transparentCount; i++) Draw(in _transparent[i], engine, viewProjCol, eye);
 
         Rlgl.EnableDepthMask();
@@ -366,8 +363,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-        DrawCalls++;
+        gpu.DrawElements();
+        DrawCalls += gpu.DrawCallCount;
         Rlgl.DisableVertexArray();
     }
 

@@ -37,12 +37,27 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// The surface normal both slime fragments use: the renderer's smooth normal, or, should it
+    /// be missing, the screen-space slope of the world position (V where even that is flat).
+    /// Needs v_Normal, v_WorldPos and u_HasNormals declared before it.
+    /// </summary>
+    private const string SurfaceNormal = """
+        vec3 surfaceNormal(vec3 V)
+        {
+            if (u_HasNormals > 0.5 && dot(v_Normal, v_Normal) > 1e-8)
+                return normalize(v_Normal);
+            vec3 c = cross(dFdy(v_WorldPos), dFdx(v_WorldPos));
+            return dot(c, c) > 1e-20 ? normalize(c) : V;
+        }
+        """;
+
+    /// <summary>
     /// The old slime's sheet: texture × vertex colour × colour, plus a wet sheen from a
     /// fixed studio light so a dented sheet catches highlights. The renderer hands it
     /// smooth normals of the current shape; should they be missing, the normal comes
     /// from the screen-space slope of the world position.
     /// </summary>
-    public const string SheetFragment = """
+    public const string SheetFragment = $$"""
         #version 330
         in vec3 v_WorldPos;
         in vec3 v_Normal;
@@ -57,18 +72,13 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        {{SurfaceNormal}}
+
         void main()
         {
             vec4 base = texture(texture0, v_UV) * v_Color * u_Color;
             vec3 V = normalize(u_EyePos - v_WorldPos);
-            vec3 N;
-            if (u_HasNormals > 0.5 && dot(v_Normal, v_Normal) > 1e-8)
-                N = normalize(v_Normal);
-            else
-            {
-                vec3 c = cross(dFdy(v_WorldPos), dFdx(v_WorldPos));
-                N = dot(c, c) > 1e-20 ? normalize(c) : V;
-            }
+            vec3 N = surfaceNormal(V);
             if (dot(N, V) < 0.0) N = -N;
 
             // Key light slightly up-left of the viewer, as if under a window.
@@ -92,7 +102,7 @@ internal static class ShaderSources
     /// Glossy jelly: wrapped diffuse from one directional light, hemisphere ambient,
     /// normalised Blinn-Phong, a soft fresnel rim and light bleeding through thin edges.
     /// </summary>
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         in vec3 v_WorldPos;
         in vec3 v_Normal;
@@ -114,18 +124,13 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        {{SurfaceNormal}}
+
         void main()
         {
             vec4 albedo = texture(texture0, v_UV) * u_Color * v_Color;
             vec3 V = normalize(u_EyePos - v_WorldPos);
-            vec3 N;
-            if (u_HasNormals > 0.5 && dot(v_Normal, v_Normal) > 1e-8)
-                N = normalize(v_Normal);
-            else
-            {
-                vec3 c = cross(dFdy(v_WorldPos), dFdx(v_WorldPos));
-                N = dot(c, c) > 1e-20 ? normalize(c) : V;
-            }
+            vec3 N = surfaceNormal(V);
             // Our front faces wind clockwise, which GL calls back faces (unless mirrored).
             bool front = u_FacingSign > 0.0 ? !gl_FrontFacing : gl_FrontFacing;
             if (!front) N = -N;

@@ -10,8 +10,19 @@ public sealed record AppResult(int ExitCode, string Stdout, string Stderr)
 /// <summary>Starts the built program (Gloopworks.App.dll) as a child process.</summary>
 public static class AppProcess
 {
+    /// <summary>The checkout these tests were built from (the folder holding Gloopworks.sln).</summary>
+    public static string RepoRoot { get; } = FindRepoRoot(); // before AppDll, which uses it
+
     /// <summary>The program built beside these tests, in the same configuration.</summary>
     public static string AppDll { get; } = FindAppDll();
+
+    private static string FindRepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Gloopworks.sln"))) dir = dir.Parent;
+        if (dir is null) throw new InvalidOperationException($"no Gloopworks.sln above {AppContext.BaseDirectory}");
+        return dir.FullName;
+    }
 
     private static string FindAppDll()
     {
@@ -19,10 +30,7 @@ public static class AppProcess
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var tfm = here.Name;
         var configuration = here.Parent!.Name;
-        var dir = here;
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Gloopworks.sln"))) dir = dir.Parent;
-        if (dir is null) throw new InvalidOperationException($"no Gloopworks.sln above {AppContext.BaseDirectory}");
-        var dll = Path.Combine(dir.FullName, "src", "Gloopworks.App", "bin", configuration, tfm, "Gloopworks.App.dll");
+        var dll = Path.Combine(RepoRoot, "src", "Gloopworks.App", "bin", configuration, tfm, "Gloopworks.App.dll");
         if (!File.Exists(dll)) throw new InvalidOperationException($"{dll} is missing: build the solution first");
         return dll;
     }
@@ -31,7 +39,7 @@ public static class AppProcess
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="env"/> values of null remove a variable.</summary>
-    public static AppResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    public static AppResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? workingDirectory = null, string? appDll = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -40,12 +48,13 @@ public static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
         if (wrapper is not null)
         {
             foreach (var a in wrapperArgs ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add(DotnetHost);
         }
-        psi.ArgumentList.Add(AppDll);
+        psi.ArgumentList.Add(appDll ?? AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)
             foreach (var (k, v) in env)
@@ -65,6 +74,13 @@ public static class AppProcess
         }
         return new AppResult(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>
+    /// xvfb-run arguments for a virtual screen that never resets: without -noreset the server
+    /// resets whenever its last client leaves, which can pull the display from under the game.
+    /// </summary>
+    public static string[] VirtualScreen(string size = "1280x1024x24", string extra = "") =>
+        ["-a", "-s", $"-noreset -screen 0 {size} {extra}".TrimEnd()];
 
     public static bool OnPath(string program)
     {

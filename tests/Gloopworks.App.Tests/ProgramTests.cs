@@ -22,7 +22,19 @@ public class ProgramTests
         var r = AppProcess.Run(new[] { "--help" });
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.StartsWith("Usage: Gloopworks", r.Stdout);
-        foreach (var option in new[] { "--data-dir", "--scene", "--window", "--headless", "--script", "--help" }) Assert.Contains(option, r.Stdout);
+        foreach (var option in new[] { "--data-dir", "--scene", "--window", "--headless", "--script", "--version", "--help" }) Assert.Contains(option, r.Stdout);
+        Assert.Equal("", r.Stderr);
+    }
+
+    [Fact]
+    public void VersionPrintsTheNumberTheBuildWasGivenAndSucceeds()
+    {
+        // The one place the number is set; the program must not carry a copy of its own.
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(AppProcess.RepoRoot, "Directory.Build.props"));
+        string expected = props.Descendants("Version").Single().Value;
+        var r = AppProcess.Run(new[] { "--version" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal($"Gloopworks {expected}\n", r.Stdout.Replace("\r\n", "\n"));
         Assert.Equal("", r.Stderr);
     }
 
@@ -63,6 +75,19 @@ public class ProgramTests
         var r = Headless(dir, script);
         Assert.True(r.ExitCode == code, r.ToString());
         Assert.Contains(message, r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("wait 1\nfly away\n", 2)]
+    [InlineData("wait 1\nexpect-log Nobody ever logs this line\n", 3)]
+    public void ScriptMessagesNameTheScriptAsItWasGiven(string script, int code)
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "sub"));
+        File.WriteAllText(Path.Combine(dir.Path, "sub", "bad.txt"), script);
+        var r = AppProcess.Run(new[] { "--headless", "--data-dir", "data", "--script", "sub/bad.txt" }, workingDirectory: dir.Path);
+        Assert.True(r.ExitCode == code, r.ToString());
+        Assert.StartsWith("sub/bad.txt:2: ", Lines(r.Stderr)[0]);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class WindowedScreenshotTests
             new Dictionary<string, string?> { ["DISPLAY"] = null },
             TimeSpan.FromMinutes(2),
             wrapper: "xvfb-run",
-            wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+            wrapperArgs: AppProcess.VirtualScreen());
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written\n" + r);
 
