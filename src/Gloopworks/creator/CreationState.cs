@@ -1,0 +1,13 @@
+namespace Gloopworks.UI.SlimeCreation.Enums;
+
+/// <summary>The kind of a creation step, and also the creator's tabs (the first four, in tab order).</summary>
+public enum CreationState
+{
+    Base = 0,
+    Color = 1,
+    Particles = 2,
+    Sound = 3,
+
+    /// <summary>The first type choice, which creates the slime record.</summary>
+    Initial = 4,
+}
