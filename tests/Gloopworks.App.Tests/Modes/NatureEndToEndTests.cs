@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace Gloopworks.App.Tests.Modes;
+
+/// <summary>
+/// One visit to the nature mode, played by a script in a real window under a virtual screen:
+/// menu, Nature, each of the four sounds and back to the first, mute and unmute, Escape to the
+/// menu, in again and out by the back button. The run happens once; the tests read its dumps and shots.
+/// </summary>
+public sealed class NatureRun : IDisposable
+{
+    /// <summary>Choices in menu order, as the generator lists them.</summary>
+    public static readonly string[] Choices = ["Waves", "Fire", "Forest", "Rain"];
+
+    private readonly TempDir _dir = new();
+    private readonly Lazy<AppResult> _result;
+    private readonly Dictionary<string, Shot> _shots = new();
+    private readonly Dictionary<string, JsonDocument> _dumps = new();
+
+    public TimeSpan Elapsed { get; private set; }
+
+    public NatureRun()
+    {
+        Out = Environment.GetEnvironmentVariable("GLOOPWORKS_E2E_OUT") is { Length: > 0 } keep ? Path.GetFullPath(keep) : Path.Combine(_dir.Path, "out");
+        _result = new Lazy<AppResult>(Play);
+    }
+
+    /// <summary>Where shots and dumps go; set GLOOPWORKS_E2E_OUT to keep them for a look afterwards.</summary>
+    public string Out { get; }
+
+    public AppResult Result => _result.Value;
+
+    private string Script()
+    {
+        var s = new StringBuilder();
+        void Line(string text) => s.Append(text).Append('\n');
+        void Capture(string name)
+        {
+            Line($"dump {Out}/{name}.json");
+            Line($"screenshot {Out}/{name}.png");
+        }
+
+        Line("wait 10");
+        Capture("01-menu");
+        Line("click @LoadNatureScreen");
+        Line("wait 40");
+        Capture("02-waves");
+        // Long enough for the picture's fade to end, whatever the frame rate.
+        for (int i = 1; i < Choices.Length; i++)
+        {
+            Line($"click NatureSound[{i}]");
+            Line("wait 40");
+            Capture($"0{2 + i}-{Choices[i].ToLowerInvariant()}");
+        }
+        Line("click NatureSound[0]");
+        Line("wait 40");
+        Capture("06-waves-again");
+        Line("click @Mute");
+        Line("wait 3");
+        Capture("07-muted");
+        Line("click @Mute");
+        Line("wait 3");
+        Capture("08-unmuted");
+        // M is the same mute: the speaker follows it.
+        Line("key M");
+        Line("wait 3");
+        Capture("09-m-key");
+        Line("key M");
+        Line("wait 3");
+        Line("key Escape");
+        Line("wait 10");
+        Capture("10-menu");
+        Line("click @LoadNatureScreen");
+        Line("wait 40");
+        Capture("11-nature-again");
+        Line("click @BackToMainMenu");
+        Line("wait 10");
+        Capture("12-menu-again");
+        Line("quit");
+        return s.ToString();
+    }
+
+    private AppResult Play()
+    {
+        var script = _dir.File("nature.txt", Script());
+        var clock = Stopwatch.StartNew();
+        var r = AppProcess.Run(
+            new[] { "--window", "540x960", "--data-dir", Path.Combine(_dir.Path, "data"), "--script", script },
+            new Dictionary<string, string?> { ["DISPLAY"] = null },
+            TimeSpan.FromSeconds(60),
+            wrapper: "xvfb-run",
+            wrapperArgs: AppProcess.VirtualScreen());
+        Elapsed = clock.Elapsed;
+        return r;
+    }
+
+    public void RequireSuccess()
+    {
+        var r = Result;
+        Assert.True(r.ExitCode == 0, $"the script did not run to its end ({Elapsed.TotalSeconds:0.0} s)\n{r}");
+    }
+
+    public Shot Frame(string name)
+    {
+        RequireSuccess();
+        if (!_shots.TryGetValue(name, out var shot))
+        {
+            var path = Path.Combine(Out, name + ".png");
+            Assert.True(File.Exists(path), $"no screenshot {path}\n{Result}");
+            _shots[name] = shot = Shot.Load(path);
+        }
+        return shot;
+    }
+
+    public JsonElement Dump(string name)
+    {
+        RequireSuccess();
+        if (!_dumps.TryGetValue(name, out var doc))
+        {
+            var path = Path.Combine(Out, name + ".json");
+            Assert.True(File.Exists(path), $"no dump {path}\n{Result}");
+            _dumps[name] = doc = JsonDocument.Parse(File.ReadAllText(path));
+        }
+        return doc.RootElement;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in _dumps.Values) d.Dispose();
+        _dir.Dispose();
+    }
+}
+
+public class NatureEndToEndTests : IClassFixture<NatureRun>
+{
+    // The picture above the button card, clear of the two round buttons at the top.
+    private static readonly PixelRect Picture = new(0, 120, 540, 620);
+
+    private readonly NatureRun _run;
+
+    public NatureEndToEndTests(NatureRun run) => _run = run;
+
+    private static IEnumerable<JsonElement> Objects(JsonElement dump) =>
+        dump.GetProperty("scenes").EnumerateArray().SelectMany(s => s.GetProperty("objects").EnumerateArray());
+
+    private static string[] LoadedScenes(JsonElement dump) =>
+        dump.GetProperty("scenes").EnumerateArray().Select(s => s.GetProperty("name").GetString()!).ToArray();
+
+    /// <summary>The choices whose selection ring shows, by the dump's active flags.</summary>
+    private static string[] Ringed(JsonElement dump) =>
+        Objects(dump)
+            .Where(o => o.GetProperty("path").GetString()!.EndsWith("/Ring", StringComparison.Ordinal) && o.GetProperty("active").GetBoolean())
+            .Select(o => o.GetProperty("path").GetString()!.Split('/')[^2])
+            .ToArray();
+
+    [XvfbTheory]
+    [InlineData("02-waves", "Waves")]
+    [InlineData("03-fire", "Fire")]
+    [InlineData("04-forest", "Forest")]
+    [InlineData("05-rain", "Rain")]
+    [InlineData("06-waves-again", "Waves")]
+    [InlineData("11-nature-again", "Waves")]
+    public void EachChoiceShowsItsOwnPictureAndMovesTheRingToItself(string shot, string choice)
+    {
+        var dump = _run.Dump(shot);
+        Assert.Equal("NatureScene", dump.GetProperty("activeScene").GetString());
+        Assert.Equal([choice], Ringed(dump));
+
+        // In a 540 x 960 window the 1080 x 1920 picture is shown at exactly half size, so window
+        // blocks line up with picture blocks twice their size. The shown picture must be the
+        // choice's own and none of the others.
+        var frame = _run.Frame(shot);
+        var resources = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "Resources", "Sprites");
+        var distances = NatureRun.Choices.ToDictionary(c => c, c =>
+        {
+            var source = Shot.Load(Path.Combine(resources, "nature_" + c.ToLowerInvariant() + ".png"));
+            float worst = 0f;
+            for (int y = Picture.Y; y + 80 <= Picture.Bottom; y += 80)
+                for (int x = 0; x + 90 <= Picture.Right; x += 90)
+                {
+                    var seen = frame.Average(new PixelRect(x, y, 90, 80));
+                    var drawn = source.Average(new PixelRect(2 * x, 2 * y, 180, 160));
+                    worst = Math.Max(worst, Shot.Distance(seen, drawn));
+                }
+            return worst;
+        });
+        var report = string.Join(", ", distances.Select(d => $"{d.Key} {d.Value:0.0}"));
+        Assert.True(distances[choice] < 8f, $"{shot} does not show the {choice} picture: worst block distances {report}");
+        Assert.All(distances.Where(d => d.Key != choice), d => Assert.True(d.Value > 20f, $"{shot} looks like {d.Key} too: {report}"));
+    }
+
+    [XvfbTheory]
+    [InlineData("02-waves", "03-fire")]
+    [InlineData("03-fire", "04-forest")]
+    [InlineData("04-forest", "05-rain")]
+    [InlineData("05-rain", "06-waves-again")]
+    public void EveryChoiceRepaintsTheScreen(string before, string after)
+    {
+        var diff = BlockDiff.Of(_run.Frame(before), _run.Frame(after), Picture);
+        Assert.True(diff.Mean >= 20f, $"{before} → {after}: {diff}");
+    }
+
+    [XvfbFact]
+    public void TheSpeakerShowsTheGameMuteWhoeverSwitchesItAndNothingElseMoves()
+    {
+        var speaker = new PixelRect(440, 20, 90, 90);
+        var muted = BlockDiff.Of(_run.Frame("06-waves-again"), _run.Frame("07-muted"), speaker);
+        Assert.True(muted.Max >= 20f, $"the speaker did not change when muted: {muted}");
+        var back = BlockDiff.Of(_run.Frame("06-waves-again"), _run.Frame("08-unmuted"), speaker);
+        Assert.True(back.Max <= 4f, $"the speaker did not come back when unmuted: {back}");
+        var byKey = BlockDiff.Of(_run.Frame("07-muted"), _run.Frame("09-m-key"), speaker);
+        Assert.True(byKey.Max <= 4f, $"the speaker does not show the mute that M switched on: {byKey}");
+        var picture = BlockDiff.Of(_run.Frame("06-waves-again"), _run.Frame("07-muted"), Picture);
+        Assert.True(picture.Max <= 4f, $"muting changed the picture: {picture}");
+        Assert.Equal(["Waves"], Ringed(_run.Dump("07-muted")));
+    }
+
+    [XvfbTheory]
+    [InlineData("10-menu")]
+    [InlineData("12-menu-again")]
+    public void EscapeAndTheBackButtonReturnToTheMenuAndCloseTheMode(string shot)
+    {
+        var dump = _run.Dump(shot);
+        Assert.Equal("MainMenuScene", dump.GetProperty("activeScene").GetString());
+        Assert.DoesNotContain("NatureScene", LoadedScenes(dump));
+        // The menu looks as it did before the visit, where its slime does not wobble.
+        var diff = BlockDiff.Of(_run.Frame("01-menu"), _run.Frame(shot), new PixelRect(40, 690, 460, 220));
+        Assert.True(diff.Max <= 3f, $"{shot}: {diff}");
+    }
+}
