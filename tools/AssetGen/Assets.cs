@@ -22,6 +22,7 @@ public static class Assets
         CreatorAndPresets(cat);
         NatureAndLegacy(cat);
         Skin.Register(cat);
+        IntroPages.Register(cat);
         return cat;
     }
 
@@ -94,7 +95,7 @@ public static class Assets
             using var s = Glyphs.StarPath(b.MidX, b.MidY + b.Height * 0.04f, b.Width * 0.52f, b.Width * 0.3f);
             using var p = new SKPaint { PathEffect = SKPathEffect.CreateCorner(b.Width * 0.12f) };
             return p.GetFillPath(s);
-        },
+        }
     };
 
     private static void NewSlimes(Catalog cat)
@@ -241,7 +242,8 @@ public static class Assets
             float focus = n.Name switch { "Fire" => 0.8f, "Forest" => 0.3f, "Rain" => 0.72f, _ => 0.45f };
             cat.Picture($"Sprites/nature_icon_{lower}.png", $"Nature mode menu button \"{n.Name}\"", () => NatureIcon(NaturePicture(n.Name, 270, 480), 160, focus));
         }
-        cat.Text("Nature/choices.json", "Nature mode choices in menu order: picture, ambient loop, button icon", () => Json.Write(w =>
+        cat.Sprite("nature_ring", "Nature mode selection ring around the chosen sound's round button", NatureRing);
+        cat.Text("Nature/choices.json", "Nature mode choices in menu order: picture, ambient loop, button icon, picture focus", () => Json.Write(w =>
         {
             w.WriteStartObject();
             w.WriteStartArray("choices");
@@ -253,6 +255,7 @@ public static class Assets
                 w.WriteString("picture", $"Sprites/nature_{lower}");
                 w.WriteString("sound", "Sounds/" + n.Sound);
                 w.WriteString("icon", $"Sprites/nature_icon_{lower}");
+                w.WriteNumber("focus", n.Focus);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -263,7 +266,8 @@ public static class Assets
         for (int i = 0; i < pics.Length; i++)
         {
             var (title, draw) = pics[i];
-            cat.Picture($"Textures/asmr{i}.png", $"Legacy colouring screen picture {i} \"{title}\" (512x512)", () => draw(512, 512), opaque: true);
+            // Phone-shaped, as the sheet it is painted on fills a portrait screen.
+            cat.Picture($"Textures/asmr{i}.png", $"Legacy colouring screen picture {i} \"{title}\" (576x1024)", () => draw(576, 1024), opaque: true);
             cat.Picture($"Sprites/asmr{i}.png", $"Thumbnail of legacy colouring picture {i}", () => Thumb(draw(320, 320), 128));
         }
         cat.Text("Legacy/pictures.json", "The legacy colouring screen's three built-in pictures and thumbnails", () => Json.Write(w =>
@@ -299,6 +303,18 @@ public static class Assets
                 c.DrawOval(r, ring);
             });
     }
+
+    /// <summary>A round glow in the selection pink, sized to sit just outside a nature button's picture circle.</summary>
+    private static SKBitmap NatureRing() => Paint2D.Render(200, 200, c =>
+    {
+        using var glow = Paint2D.Stroke(Paint2D.WithAlpha(Skin.Pink, 0.55f), 16);
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+        c.DrawCircle(100, 100, 84, glow);
+        using var ring = Paint2D.Stroke(Skin.Pink, 9);
+        c.DrawCircle(100, 100, 84, ring);
+        using var hi = Paint2D.Stroke(Paint2D.WithAlpha(SKColors.White, 0.9f), 3);
+        c.DrawCircle(100, 100, 84, hi);
+    });
 
     private static SKBitmap Thumb(SKBitmap pic, int size)
     {

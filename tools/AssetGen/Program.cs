@@ -1,6 +1,18 @@
 using AssetGen;
+using AssetGen.Desktop;
 
 // Usage: dotnet run --project tools/AssetGen [-- --out DIR] [--contact-sheet PATH] [--readme PATH] [--only PREFIX]
+//        dotnet run --project tools/AssetGen -- --desktop-icons SOURCE.png THEME_DIR   (for release.sh)
+if (args.Length > 0 && args[0] == "--desktop-icons")
+{
+    if (args.Length != 3)
+    {
+        Console.Error.WriteLine("usage: --desktop-icons SOURCE.png THEME_DIR");
+        return 2;
+    }
+    foreach (var file in DesktopIcons.Write(args[1], args[2], "gloopworks")) Console.WriteLine(file);
+    return 0;
+}
 string? outDir = null, sheet = null, readme = null, only = null;
 for (int i = 0; i < args.Length; i++)
 {

@@ -141,7 +141,7 @@ public static class Dsp
             float sum = 0;
             for (int i = 0; i < parts; i++)
             {
-                _parts[i] = (rng.Int(minCycles, maxCycles + 1), (float)(rng.Next() * Math.PI * 2), (float)rng.Range(0.4, 1.0));
+                _parts[i] = (rng.Between(minCycles, maxCycles + 1), (float)(rng.Next() * Math.PI * 2), (float)rng.Range(0.4, 1.0));
                 sum += _parts[i].amp;
             }
             for (int i = 0; i < parts; i++) _parts[i].amp /= sum;

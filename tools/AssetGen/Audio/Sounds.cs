@@ -10,7 +10,7 @@ public static class Sounds
 
     public static readonly IReadOnlyList<Clip> Squishes =
     [
-        new("slime", "Bubble Slime", "Classic squish: wet squelches with bubbly pops (built-in slimes)", () => Squish("slime", SquishStyle.Classic)),
+        new("slime", "Classic", "Classic squish: wet squelches with bubbly pops (built-in slimes)", () => Squish("slime", SquishStyle.Classic)),
         new("squish_jelly", "Jelly", "Deep wobbly jelly squelch", () => Squish("jelly", SquishStyle.Jelly)),
         new("squish_bubbles", "Bubbles", "Lots of bright bubble pops", () => Squish("bubbles", SquishStyle.Bubbles)),
         new("squish_crunchy", "Crunchy", "Crunchy foam-bead crackle with squelch", () => Squish("crunchy", SquishStyle.Crunchy)),
@@ -119,7 +119,7 @@ public static class Sounds
                 case SquishStyle.Classic:
                     AddRing(ring, at, Squelch(r, r.RangeF(0.16f, 0.28f), 380 * pitch, 1300 * pitch, 5, 0.55f), 0.9f);
                     AddRing(ring, at + (int)(0.02f * Rate), Glorp(r, 200 * pitch, 0.16f), 0.35f);
-                    for (int k = 0, pops = r.Int(2, 5); k < pops; k++)
+                    for (int k = 0, pops = r.Between(2, 5); k < pops; k++)
                         AddRing(ring, at + (int)(r.RangeF(0.05f, 0.3f) * Rate), Pop(r, r.RangeF(500, 1400) * pitch, r.RangeF(0.008f, 0.02f), r.RangeF(0.3f, 0.9f)), r.RangeF(0.25f, 0.55f));
                     for (int k = 0; k < 3; k++)
                         AddRing(ring, at + (int)(r.RangeF(0, 0.25f) * Rate), Tick(r, r.RangeF(2500, 5000), 0.002f), 0.15f);
@@ -127,17 +127,17 @@ public static class Sounds
                 case SquishStyle.Jelly:
                     AddRing(ring, at, Squelch(r, r.RangeF(0.22f, 0.36f), 300 * pitch, 850 * pitch, 6, 0.75f), 1.0f);
                     AddRing(ring, at, Glorp(r, 175 * pitch, 0.26f), 0.4f);
-                    for (int k = 0, pops = r.Int(1, 3); k < pops; k++)
+                    for (int k = 0, pops = r.Between(1, 3); k < pops; k++)
                         AddRing(ring, at + (int)(r.RangeF(0.12f, 0.35f) * Rate), Pop(r, r.RangeF(300, 700) * pitch, r.RangeF(0.015f, 0.03f), r.RangeF(0.2f, 0.6f)), 0.4f);
                     break;
                 case SquishStyle.Bubbles:
                     AddRing(ring, at, Squelch(r, r.RangeF(0.1f, 0.16f), 600 * pitch, 1800 * pitch, 4, 0.4f), 0.5f);
-                    for (int k = 0, pops = r.Int(5, 9); k < pops; k++)
+                    for (int k = 0, pops = r.Between(5, 9); k < pops; k++)
                         AddRing(ring, at + (int)(r.RangeF(0.0f, 0.38f) * Rate), Pop(r, r.RangeF(700, 2200) * pitch, r.RangeF(0.006f, 0.018f), r.RangeF(0.4f, 1.2f)), r.RangeF(0.3f, 0.6f));
                     break;
                 case SquishStyle.Crunchy:
                     AddRing(ring, at, Squelch(r, r.RangeF(0.14f, 0.22f), 450 * pitch, 1500 * pitch, 4, 0.35f), 0.7f);
-                    for (int k = 0, cracks = r.Int(10, 18); k < cracks; k++)
+                    for (int k = 0, cracks = r.Between(10, 18); k < cracks; k++)
                         AddRing(ring, at + (int)(r.RangeF(0.0f, 0.3f) * Rate), Tick(r, r.RangeF(1500, 6000), r.RangeF(0.0015f, 0.004f)), r.RangeF(0.25f, 0.6f));
                     for (int k = 0; k < 2; k++)
                         AddRing(ring, at + (int)(r.RangeF(0.05f, 0.3f) * Rate), Pop(r, r.RangeF(600, 1200) * pitch, 0.01f, 0.5f), 0.3f);
@@ -242,13 +242,13 @@ public static class Sounds
         for (int k = 0; k < small; k++)
         {
             float amp = MathF.Exp(r.RangeF(-3.2f, 0f));
-            AddRing(ring, r.Int(0, AmbientLength), Tick(r, r.RangeF(1800, 6500), r.RangeF(0.001f, 0.004f)), amp * 0.5f);
+            AddRing(ring, r.Between(0, AmbientLength), Tick(r, r.RangeF(1800, 6500), r.RangeF(0.001f, 0.004f)), amp * 0.5f);
         }
         for (int k = 0; k < 20 * 4; k++)
-            AddRing(ring, r.Int(0, AmbientLength), Pop(r, r.RangeF(900, 2600), r.RangeF(0.005f, 0.012f), r.RangeF(0.8f, 2f)), r.RangeF(0.06f, 0.18f));
+            AddRing(ring, r.Between(0, AmbientLength), Pop(r, r.RangeF(900, 2600), r.RangeF(0.005f, 0.012f), r.RangeF(0.8f, 2f)), r.RangeF(0.06f, 0.18f));
         // A steady gutter drip every 1.25 s.
         for (int k = 0; k < 16; k++)
-            AddRing(ring, k * AmbientLength / 16 + r.Int(-800, 800), Pop(r, r.RangeF(1100, 1300), 0.02f, 0.6f), 0.22f);
+            AddRing(ring, k * AmbientLength / 16 + r.Between(-800, 800), Pop(r, r.RangeF(1100, 1300), 0.02f, 0.6f), 0.22f);
         for (int i = 0; i < loop.Length; i++) loop[i] = loop[i] * 1.0f + ring[i];
         DcBlockRing(loop);
         Master(loop);
@@ -283,8 +283,8 @@ public static class Sounds
         int clusters = 20 * 8;
         for (int k = 0; k < clusters; k++)
         {
-            int at = r.Int(0, AmbientLength);
-            int count = r.Int(2, 9);
+            int at = r.Between(0, AmbientLength);
+            int count = r.Between(2, 9);
             float big = r.RangeF(0.3f, 1f);
             for (int j = 0; j < count; j++)
             {
@@ -358,7 +358,7 @@ public static class Sounds
 
     private static float[] BirdChirps(Rng r)
     {
-        int count = r.Int(2, 5);
+        int count = r.Between(2, 5);
         float f0 = r.RangeF(2600, 3400), gap = r.RangeF(0.09f, 0.14f), len = r.RangeF(0.05f, 0.08f);
         float dur = count * gap + 0.1f;
         return Tone(t => f0 * (1 + 0.5f * ((t % gap) / len)), t => (t % gap) < len ? Bell(t % gap, len) : 0, dur);

@@ -15,7 +15,7 @@ public sealed class TileNoise
         var rng = new Rng(seed);
         var p = new int[256];
         for (int i = 0; i < 256; i++) p[i] = i;
-        for (int i = 255; i > 0; i--) { int j = rng.Int(0, i + 1); (p[i], p[j]) = (p[j], p[i]); }
+        for (int i = 255; i > 0; i--) { int j = rng.Between(0, i + 1); (p[i], p[j]) = (p[j], p[i]); }
         for (int i = 0; i < 512; i++) _perm[i] = p[i & 255];
         for (int i = 0; i < 256; i++)
         {

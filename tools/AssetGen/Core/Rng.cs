@@ -34,10 +34,10 @@ public sealed class Rng
 
     public float RangeF(float a, float b) => a + (b - a) * NextF();
 
-    public int Int(int minInclusive, int maxExclusive) => minInclusive + (int)(Next() * (maxExclusive - minInclusive));
+    public int Between(int minInclusive, int maxExclusive) => minInclusive + (int)(Next() * (maxExclusive - minInclusive));
 
     /// <summary>Roughly normal (sum of uniforms), enough for jitter.</summary>
     public double Gauss() => (Next() + Next() + Next() + Next() - 2.0) * 1.7320508;
 
-    public T Pick<T>(IReadOnlyList<T> items) => items[Int(0, items.Count)];
+    public T Pick<T>(IReadOnlyList<T> items) => items[Between(0, items.Count)];
 }

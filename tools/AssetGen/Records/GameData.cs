@@ -49,10 +49,11 @@ public static class GameData
         ("Lavender", "A77BFF"), ("Grape", "ED2993"), ("Snow", "FFFFFF"), ("Licorice", "2B2233"),
     ];
 
-    public sealed record NatureChoice(string Name, string Sound);
+    /// <summary>Focus: the height of the picture's subject, 0 top to 1 bottom, kept in view when a wide window crops it.</summary>
+    public sealed record NatureChoice(string Name, string Sound, float Focus);
 
     public static readonly NatureChoice[] Nature =
     [
-        new("Waves", "waves"), new("Fire", "fire"), new("Forest", "forest"), new("Rain", "rain"),
+        new("Waves", "waves", 0.36f), new("Fire", "fire", 0.66f), new("Forest", "forest", 0.45f), new("Rain", "rain", 0.66f),
     ];
 }

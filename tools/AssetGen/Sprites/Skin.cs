@@ -52,6 +52,7 @@ public static class Skin
         cat.Sprite("rate_heart", "Rate prompt decoration: happy slime heart", RateHeart);
         PillButton(cat, "rate_btn_yes", "Rate prompt accept button (9-slice)", Pink, StarGlyph);
         PillButton(cat, "rate_btn_no", "Rate prompt decline button (9-slice)", C("C7B3D6"), Glyphs.Cross);
+        cat.Sprite("rate_scrim", "Rate prompt shade over the screen beneath it (stretched to the screen)", RateScrim);
 
         cat.Sprite("color_circle", "White glossy circle tinted by the creator's colour items", ColorCircle);
         cat.Sprite("sound_item", "Creator sound item icon", () => Badge(Mint, (c, b, a) => Glyphs.Note(c, b, a), 160));
@@ -326,6 +327,13 @@ public static class Skin
         using var heart = Glyphs.HeartPath(b);
         Candy(c, ins => Glyphs.HeartPath(SKRect.Inflate(b, -ins, -ins)), b, Pink, false, 8);
         Glyphs.Face(c, new SKRect(40, 30, 180, 170), Plum, 0.45f);
+    });
+
+    /// <summary>A plum veil, lighter in the middle where the panel sits, so the menu stays faintly visible.</summary>
+    public static SKBitmap RateScrim() => Render(90, 160, c =>
+    {
+        using var p = Radial(45, 80, 110, WithAlpha(Plum, 0.34f), WithAlpha(Plum, 0.62f));
+        c.DrawRect(new SKRect(0, 0, 90, 160), p);
     });
 
     public static SKBitmap ColorCircle() => Render(128, 128, c =>

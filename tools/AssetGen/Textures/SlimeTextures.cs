@@ -227,7 +227,7 @@ public static class SlimeTextures
         s.Fill((u, v) => (Col.Lerp(Col.Hex("FF9CC6"), Col.Hex("FFB9D6"), 0.5f + 0.5f * n.Fbm(u, v, 4, 3)), 0.2f * n.Fbm(u, v, 6, 3)));
         var cols = new[] { "FF3F6C", "FFD23F", "2FB8F3", "6BDB5A", "FFFFFF", "A77BF3", "FF8F3A" }.Select(Col.Hex).ToArray();
         var rng = new Rng(s.Rng.NextULong());
-        var items = Enumerable.Range(0, 340).Select(_ => (x: rng.NextF() * 512, y: rng.NextF() * 512, a: rng.NextF() * 360, len: rng.RangeF(13, 21), c: cols[rng.Int(0, cols.Length)])).ToList();
+        var items = Enumerable.Range(0, 340).Select(_ => (x: rng.NextF() * 512, y: rng.NextF() * 512, a: rng.NextF() * 360, len: rng.RangeF(13, 21), c: cols[rng.Between(0, cols.Length)])).ToList();
         s.Draw(c =>
         {
             foreach (var it in items)
@@ -253,7 +253,7 @@ public static class SlimeTextures
         int N = s.N;
         foreach (var (bx, by, r) in beads)
         {
-            var col = cols[rng.Int(0, cols.Length)];
+            var col = cols[rng.Between(0, cols.Length)];
             int r0 = (int)r + 2;
             for (int dy = -r0; dy <= r0; dy++)
                 for (int dx = -r0; dx <= r0; dx++)
@@ -309,7 +309,7 @@ public static class SlimeTextures
         var rng = new Rng(s.Rng.NextULong());
         var slices = Scatter(rng, 15, 34, 50, 6, 512, 20000);
         var kinds = new[] { ("FF8A1F", "FFB35C"), ("FFD21F", "FFE98A"), ("6CC93A", "A9E86F"), ("FF5C72", "FF9AA6"), ("kiwi", "") };
-        var plan = slices.Select(p => (p, k: rng.Int(0, kinds.Length), rot: rng.NextF() * 360, seeds: rng.NextULong())).ToList();
+        var plan = slices.Select(p => (p, k: rng.Between(0, kinds.Length), rot: rng.NextF() * 360, seeds: rng.NextULong())).ToList();
         s.Draw(c =>
         {
             foreach (var (p, k, rot, seeds) in plan)
@@ -533,7 +533,7 @@ public static class SlimeTextures
         var shapes = chips.Select(ch =>
         {
             using var p = new SKPathBuilder();
-            int k = rng.Int(5, 8);
+            int k = rng.Between(5, 8);
             for (int i = 0; i < k; i++)
             {
                 float a = i * Tau / k + rng.RangeF(-0.3f, 0.3f), rr = ch.r * rng.RangeF(0.7f, 1.15f);
@@ -589,7 +589,7 @@ public static class SlimeTextures
         var rng = new Rng(s.Rng.NextULong());
         var pts = Scatter(rng, 150, 7, 15, 3, 512, 10000);
         var cols = new[] { "FF4F93", "FF8CBA", "FFFFFF", "FF2E62", "FFC1DA", "FF6FA0" }.Select(Col.Hex).ToArray();
-        var plan = pts.Select(p => (p, rot: rng.RangeF(-40, 40), c: cols[rng.Int(0, cols.Length)])).ToList();
+        var plan = pts.Select(p => (p, rot: rng.RangeF(-40, 40), c: cols[rng.Between(0, cols.Length)])).ToList();
         s.Draw(c =>
         {
             foreach (var (p, rot, col) in plan)
