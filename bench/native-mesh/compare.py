@@ -3,19 +3,22 @@
 
     python3 bench/native-mesh/compare.py [--job short|default] [--skip-dotnet]
 
-Builds mesh_step.c at -O3, runs it, runs MeshDeformerBench with a JSON exporter and prints
-both side by side. Fails (exit 1) when the 10,000-vertex frame step is over 1.5x native.
+Builds mesh_step.c with -O3 -march=native -fno-math-errno -ffp-contract=off (the best gcc does
+here, without fusing multiply-adds, which the C# does not do either), runs it, runs
+MeshDeformerBench with a JSON exporter and prints both side by side: medians on both sides.
+Fails (exit 1) when the 10,000-vertex frame step is over 1.5x native.
 """
 import argparse, glob, json, os, subprocess, sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
+CFLAGS = ["-O3", "-march=native", "-fno-math-errno", "-ffp-contract=off"]
 BENCH = os.path.normpath(os.path.join(HERE, "..", "Gloopworks.Bench"))
 LIMIT = 1.5
 
 
 def native():
     exe = os.path.join(HERE, "mesh_step")
-    subprocess.run(["cc", "-O3", "-o", exe, os.path.join(HERE, "mesh_step.c"), "-lm"], check=True)
+    subprocess.run(["cc", *CFLAGS, "-o", exe, os.path.join(HERE, "mesh_step.c"), "-lm"], check=True)
     out = subprocess.run([exe], check=True, capture_output=True, text=True).stdout
     result = {}
     for line in out.split("\n"):
@@ -41,7 +44,7 @@ def dotnet(job):
     for b in report["Benchmarks"]:
         n = int(b["Parameters"].split("=")[1])
         kind = {"FrameStep": "step", "Poke": "poke"}[b["Method"]]
-        result[(kind, n)] = b["Statistics"]["Mean"]
+        result[(kind, n)] = b["Statistics"]["Median"]
         allocated[(kind, n)] = (b.get("Memory") or {}).get("BytesAllocatedPerOperation")
     return result, allocated
 
@@ -54,6 +57,7 @@ def main():
 
     c = native()
     cs, alloc = ({}, {}) if args.skip_dotnet else dotnet(args.job)
+    print("C: cc " + " ".join(CFLAGS) + "; both columns are medians")
     print(f"{'loop':<6} {'vertices':>8} {'C ns/vtx':>9} {'C# ns/vtx':>10} {'C#/C':>6} {'C# bytes/op':>12}")
     ok = True
     for kind in ("step", "poke"):

@@ -4,7 +4,7 @@
  * recompute area-weighted normals; and one poke with the 1 / (1 + d^2) falloff.
  * Same ball mesh, same arithmetic order, same values as MeshDeformerBench.
  *
- * Build: cc -O3 -o mesh_step mesh_step.c -lm
+ * Build: cc -O3 -march=native -fno-math-errno -ffp-contract=off -o mesh_step mesh_step.c -lm
  * Run:   ./mesh_step [vertices...]   prints "<vertices> step|poke <ns per call> <ns per vertex>"
  */
 #include <math.h>

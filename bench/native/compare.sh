@@ -1,21 +1,22 @@
 #!/usr/bin/env bash
-# Times the old slime's frame step and poke in plain C (-O3) and in C# (BenchmarkDotNet) on the
-# same sheets and frames, and prints ns per grid point for both with the C# / C ratio.
+# Times the old slime's frame step and poke in C and in C# (BenchmarkDotNet) on the same sheets
+# and frames, and prints the median ns per grid point of both with the C# / C ratio.
 #
 #   bench/native/compare.sh            full BenchmarkDotNet run (a few minutes)
 #   QUICK=1 bench/native/compare.sh    short BenchmarkDotNet job, shorter C budget
-#   NATIVE=1 ...                       also build the C with -march=native
 #
-# Both sides print a checksum of the sheet they time; equal checksums show they step the very
-# same state with the same float operations (the C is built with -ffp-contract=off for that).
+# The C is built with -O3 -march=native -fno-math-errno (the best gcc does on this machine)
+# and -ffp-contract=off: a fused multiply-add would be another formula, and both sides print a
+# checksum of the sheet they time; equal checksums show they step the very same state with the
+# same float operations. Two C rows per frame: FrameStep copies our design, FramePlain is the
+# same physics laid out as plain C would be; the C# frame is held against both.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
-cflags=(-O3 -ffp-contract=off -std=c11 -Wall -Wextra)
-[[ "${NATIVE:-0}" == 1 ]] && cflags+=(-march=native)
+cflags=(-O3 -march=native -fno-math-errno -ffp-contract=off -std=c11 -Wall -Wextra)
 budget_ms=3000
 job=()
 if [[ "${QUICK:-0}" == 1 ]]; then
@@ -50,7 +51,9 @@ grep -o 'grid checksum rows=[0-9]* [-0-9.]*' "$work/cs.txt" | sort -u | awk '{ s
 echo
 printf '%-13s %5s %12s %12s %8s  %s\n' case rows "C ns/pt" "C# ns/pt" "C#/C" "same sheet"
 awk 'NR > 1 { print $1, $2, $6, $7 }' "$work/c.txt" | while read -r name rows c_pt c_sum; do
-  cs_pt="$(awk -v m="$name" -v r="$rows" '$1 == m && $2 == r { print $3 }' "$work/cs_points.txt")"
+  cs_name="$name"
+  [[ "$name" == FramePlain ]] && cs_name=FrameStep
+  cs_pt="$(awk -v m="$cs_name" -v r="$rows" '$1 == m && $2 == r { print $3 }' "$work/cs_points.txt")"
   cs_sum="$(awk -v r="$rows" '$1 == r { print $2; exit }' "$work/cs_sums.txt")"
   ratio="NA"
   [[ -n "$cs_pt" && "$cs_pt" != NA ]] && ratio="$(awk -v a="$cs_pt" -v b="$c_pt" 'BEGIN { printf "%.2f", a / b }')"

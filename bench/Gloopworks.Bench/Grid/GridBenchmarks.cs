@@ -149,6 +149,7 @@ public sealed class GridBenchConfig : ManualConfig
 [MemoryDiagnoser]
 [Config(typeof(GridBenchConfig))]
 [InvocationCount(1, 1)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The rig is disposed in [GlobalCleanup], which is when BenchmarkDotNet is done with it.")]
 public class GridStepBenchmarks
 {
     public const int Frames = 64;
@@ -186,6 +187,7 @@ public class GridStepBenchmarks
 /// <summary>One poke: every point is tested, those within reach are pushed and tinted.</summary>
 [MemoryDiagnoser]
 [Config(typeof(GridBenchConfig))]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The rig is disposed in [GlobalCleanup], which is when BenchmarkDotNet is done with it.")]
 public class GridPokeBenchmarks
 {
     private GridRig? _rig;
