@@ -96,7 +96,7 @@ public sealed class GameplayRun : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = null },
             TimeSpan.FromSeconds(50),
             wrapper: "xvfb-run",
-            wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+            wrapperArgs: AppProcess.VirtualScreen());
         Elapsed = clock.Elapsed;
         return r;
     }

@@ -28,7 +28,7 @@ public class OldSlimeDragTests
             new Dictionary<string, string?> { ["DISPLAY"] = null },
             TimeSpan.FromSeconds(60),
             wrapper: "xvfb-run",
-            wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+            wrapperArgs: AppProcess.VirtualScreen());
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var rest = Shot.Load(PathOf("rest"));

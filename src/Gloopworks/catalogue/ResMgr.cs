@@ -15,7 +15,7 @@ public class ResMgr : MonoBehaviour
 
     public static Material? GetMaterial(string strName) => ResourcesLoader.GetMaterial(strName);
 
-    public static TCell? GetCell<TCell>(string strName) where TCell : Component => ResourcesLoader.GetCell<TCell>(strName);
+    public static Cell? GetCell(string strName) => ResourcesLoader.GetCell(strName);
 
     public static AudioClip? GetAudio(string strName) => ResourcesLoader.GetAudio(strName);
 

@@ -23,8 +23,8 @@ public static class ResourcesLoader
 
     public static Material? GetMaterial(string materialName) => Resources.Load<Material>(MaterialsFolder + materialName);
 
-    /// <summary>The cell component of the template "Prefabs/" + name.</summary>
-    public static TCell? GetCell<TCell>(string cellName) where TCell : Component => Resources.Load<TCell>(PrefabsFolder + cellName);
+    /// <summary>The legacy list cell of the template "Prefabs/" + name; null when the template has none.</summary>
+    public static Cell? GetCell(string cellName) => Resources.Load<Cell>(PrefabsFolder + cellName);
 
     public static AudioClip? GetAudio(string audioName) => Resources.Load<AudioClip>(SoundsFolder + audioName);
 

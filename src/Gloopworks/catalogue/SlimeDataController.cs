@@ -49,11 +49,15 @@ public static class SlimeDataController
         {
             _slimeDataSavable = PrefsSaver<SlimeInfoList>.GetAsString(SlimDataListKey);
             Debug.Log("Loaded");
+            if (!SlimeListText.IsWellFormed(PlayerPrefs.GetString(SlimDataListKey)))
+                PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
         }
-        catch (Exception)
+        catch (Exception ex)
         {
-            // No value, an empty one or text that does not parse: start from an empty list.
+            // No value, an empty one or text that does not parse: start from an empty list. Text
+            // that does not parse is the player's slimes: kept aside before a save replaces it.
             Debug.LogError("Error");
+            if (ex is not ArgumentNullException) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
             _slimeDataSavable = new SlimeInfoList { SlimeList = new List<SlimeInfo>() };
         }
         _slimeDataSavable.SlimeList ??= new List<SlimeInfo>();

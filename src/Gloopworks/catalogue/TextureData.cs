@@ -15,6 +15,12 @@ public class TextureData
     public TextureData(string textureName, SlimeType slimeType)
     {
         Texture = ResMgr.GetTexture(textureName);
+        if (Texture is null)
+        {
+            // Entries are made again for each screen that lists them: the line is said once.
+            string line = $"Resource 'Textures/{textureName}' is missing; its picker entry has no picture";
+            if (!Debug.WasLogged(line)) Debug.LogError(line);
+        }
         // A missing texture is a fault of the asset set; the entry then has no icon rather than no game.
         Icon = Texture is null ? null : ResMgr.GetSprite("food" + Texture.name);
         SlimeType = slimeType;

@@ -10,6 +10,9 @@ internal sealed class HandlerTable<THandler> where THandler : Delegate
     private readonly Dictionary<string, THandler[]> _eventTable = new(StringComparer.Ordinal);
     private readonly object _lock = new();
 
+    // Every table enrols itself, so one reset reaches the tables of every signature in use.
+    public HandlerTable() => HandlerTables.Enrol(Clear);
+
     /// <summary>Adds the handler at the end of the name's list; a handler added twice is called twice.</summary>
     public void Add(string eventName, THandler listener)
     {
@@ -93,8 +96,6 @@ public static class EventManager
 
     internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
 
-    /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests() => s_table.Clear();
 }
 
 /// <summary>Events by name with handlers that take one argument; a table of its own for each choice of types.</summary>
@@ -120,8 +121,6 @@ public static class EventManager<T>
 
     internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
 
-    /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests() => s_table.Clear();
 }
 
 /// <summary>Events by name with handlers that take two arguments; a table of its own for each choice of types.</summary>
@@ -147,8 +146,6 @@ public static class EventManager<T, U>
 
     internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
 
-    /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests() => s_table.Clear();
 }
 
 /// <summary>Events by name with handlers that take three arguments; a table of its own for each choice of types.</summary>
@@ -174,6 +171,4 @@ public static class EventManager<T, U, K>
 
     internal static int ListenerCount(string eventName) => s_table.ListenerCount(eventName);
 
-    /// <summary>Forgets every subscription of this signature (tests share one process).</summary>
-    internal static void ResetForTests() => s_table.Clear();
 }

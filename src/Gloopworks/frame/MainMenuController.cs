@@ -20,6 +20,9 @@ public class MainMenuController : MonoBehaviour
 
     public void LoadNatureScreen() => _sceneManager?.LoadSceneAsync("NatureScene", LoadMode.Single);
 
+    /// <summary>The first-generation screens.</summary>
+    public void LoadLegacyScreen() => _sceneManager?.LoadSceneAsync("LegacyScene", LoadMode.Single);
+
     public void LoadPopUpHUD() => _sceneManager?.LoadSceneAsync("PopUpHUD", LoadMode.AlwaysOpened);
 
     private IEnumerator AskGalleryThenLoadPictures()

@@ -1,6 +1,9 @@
 namespace Gloopworks;
 
-/// <summary>A mute toggle over a fixed list of sources (on = sound off).</summary>
+/// <summary>
+/// A mute toggle over a fixed list of sources (on = sound off). Like every speaker button it is
+/// a face of the game-wide mute: it starts as that mute stands, follows M, and switches it.
+/// </summary>
 public class AudioController : MonoBehaviour
 {
     public AudioSource[] _audioArr = Array.Empty<AudioSource>();
@@ -11,16 +14,22 @@ public class AudioController : MonoBehaviour
 
     protected internal override void Awake()
     {
-        _isActivated = true;
+        _isActivated = !AudioListener.mute;
         if (_toggle) _toggle!.isOn = !_isActivated;
         foreach (var source in _audioArr)
             if (source) source.mute = false;
+    }
+
+    protected internal override void Update()
+    {
+        if (_toggle && _toggle!.isOn != AudioListener.mute) _toggle.isOn = AudioListener.mute;
     }
 
     /// <summary>Bound to the toggle's value change.</summary>
     public void ChangeSoundState()
     {
         _isActivated = !(_toggle is not null && _toggle.isOn);
+        if (_toggle) AudioListener.SetMuted(!_isActivated);
         foreach (var source in _audioArr)
         {
             if (!source) continue;

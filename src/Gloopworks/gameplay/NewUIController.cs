@@ -5,7 +5,7 @@ namespace Gloopworks.Scripts.Controllers;
 /// <summary>Builds the gameplay screen's slime row and texture row from the lists the managers raise at start.</summary>
 public class NewUIController : MonoBehaviour
 {
-    public Cell? _cellPrefab;
+    public Gloopworks.UI.Cell? _cellPrefab;
     public TextureCell? _textureCellPrefab;
     public RectTransform? _effectsContainer;
     public RectTransform? _texturesContainer;

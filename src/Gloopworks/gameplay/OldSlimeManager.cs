@@ -108,6 +108,8 @@ public class OldSlimeManager : MonoBehaviour
         ActivateGrid();
         SwitchTexture(new TextureData("0", SlimeType.Old));
         SetupEffects(info);
+        // A sound chosen in the creator is part of the slime; one saved without keeps the current sound.
+        if (!string.IsNullOrEmpty(info.audioClipName) && audioSource is not null) audioSource.clip = ResourcesLoader.GetAudio(info.audioClipName);
     }
 
     private void ActivateGrid()

@@ -3,6 +3,8 @@ namespace Gloopworks.Scripts.Controllers;
 /// <summary>
 /// The gameplay screen's sound switch: knows each slime kind's squish source, silences the
 /// sound when the shown kind changes, and mutes both with the screen's toggle (on = sound off).
+/// The toggle is one face of the game-wide mute: it starts as that mute stands, follows it when
+/// M flips it, and switching the toggle switches it.
 /// </summary>
 public class SlimesAudioController : MonoBehaviour
 {
@@ -20,8 +22,14 @@ public class SlimesAudioController : MonoBehaviour
 
     protected internal override void Start()
     {
-        _isActivated = true;
+        _isActivated = !AudioListener.mute;
         if (_toggle) _toggle!.isOn = !_isActivated;
+    }
+
+    protected internal override void Update()
+    {
+        // M (or another speaker) changed the game-wide mute: show it and mute the sources to match.
+        if (_toggle && _toggle!.isOn != AudioListener.mute) _toggle.isOn = AudioListener.mute;
     }
 
     /// <summary>The managers call this each time they show their slime.</summary>
@@ -39,6 +47,7 @@ public class SlimesAudioController : MonoBehaviour
         _isActivated = !(_toggle is not null && _toggle.isOn);
         foreach (var source in _audioData.Values)
             if (source) source.mute = !_isActivated;
+        if (_toggle) AudioListener.SetMuted(!_isActivated);
     }
 
     private void StopAudio() => StopCurrent();

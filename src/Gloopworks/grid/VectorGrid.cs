@@ -70,12 +70,32 @@ public class VectorGrid : VectorGridBase<VectorGrid.RenderMode>
         if (renderer is not null) renderer.material = ResMgr.GetMaterial(strMaterial);
     }
 
-    /// <summary>Rebuilds the sheet with the photo's aspect: as many columns as <see cref="VectorGridBase{T}.m_GridHeight"/> rows give.</summary>
+    /// <summary>Fewest columns a photo sheet gets: with pinned borders, three leave one column to poke.</summary>
+    public const int MinPhotoColumns = 3;
+
+    /// <summary>Most columns per row a photo sheet gets: a photo of 8 to 1, the widest the gallery takes.</summary>
+    public const int MaxPhotoColumnsPerRow = 8;
+
+    /// <summary>
+    /// Rebuilds the sheet with the photo's aspect: as many columns as <see cref="VectorGridBase{T}.m_GridHeight"/>
+    /// rows give, kept between <see cref="MinPhotoColumns"/> and <see cref="MaxPhotoColumnsPerRow"/> per row.
+    /// </summary>
     public void InitGridToTexture2DSize(Texture2D? texture)
     {
         // No aspect without a height: keep the sheet as it is rather than divide by zero.
         if (texture is null || texture.height < 1) return;
-        BuildGrid(texture.width * m_GridHeight / texture.height);
+        BuildGrid(PhotoColumns(texture.width, texture.height, m_GridHeight));
+    }
+
+    /// <summary>
+    /// Columns for a photo: a very tall one would give 0 or 1 (no sheet at all) and a very wide
+    /// one tens of thousands (a frame's worth of points many times over), so both ends are held.
+    /// </summary>
+    public static int PhotoColumns(int width, int height, int rows)
+    {
+        long columns = (long)width * rows / height;
+        long most = Math.Max(MinPhotoColumns, (long)MaxPhotoColumnsPerRow * rows);
+        return (int)Math.Clamp(columns, MinPhotoColumns, most);
     }
 
     // Texture calls can come before this grid has started (another component's Start ran first).

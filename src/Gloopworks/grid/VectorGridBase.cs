@@ -50,6 +50,16 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
     /// <summary>Decorations sit this far in front of their point.</summary>
     private static readonly Vector3 s_EffectOffset = new(0f, 0f, -0.2f);
 
+    // The triangle list only changes when the sheet scrolls (or is rebuilt): these hold the
+    // row starts it was written for and the mesh version it was handed over as.
+    private int _trianglesX0 = -1, _trianglesY0 = -1;
+    private int _meshTrianglesVersion = int.MinValue;
+
+    // Smooth normals of the current shape, worked out with the mesh write so nothing downstream
+    // has to; decorations keep facing along the normals the mesh held before (see UpdateMesh).
+    private Vector3[] _shadingNormals = Array.Empty<Vector3>();
+    private Vector3[] _restNormals = Array.Empty<Vector3>();
+
     public VectorGridPoint[,]? GridPoints
     {
         get => m_VectorGridPoints;
@@ -221,6 +231,10 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         mesh.SetTriangles(m_Triangles);
         mesh.RecalculateBounds();
         mesh.RecalculateNormals();
+        _trianglesX0 = _trianglesY0 = -1;
+        _meshTrianglesVersion = mesh.TrianglesVersion;
+        _restNormals = mesh.GetNormalsSpan().ToArray();
+        if (_shadingNormals.Length != m_Vertices.Length) _shadingNormals = new Vector3[m_Vertices.Length];
     }
 
     // ------------------------------------------------------------------ frame
@@ -270,66 +284,122 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
     protected static Span<VectorGridPoint> Flat(VectorGridPoint[,] grid) =>
         MemoryMarshal.CreateSpan(ref Unsafe.As<byte, VectorGridPoint>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
 
-    /// <summary>Copies the points into the preallocated mesh arrays and uploads them.</summary>
+    /// <summary>Copies the points into the preallocated mesh arrays and uploads them, with fresh smooth normals.</summary>
     public void UpdateMesh()
     {
         var mesh = m_Mesh;
         if (mesh is null) return;
         var grid = m_VectorGridPoints;
         bool plane = IsPlane;
+        bool shaded = false;
+        bool trianglesChanged = false;
         if (plane && grid is not null)
         {
             int w = grid.GetLength(0), h = grid.GetLength(1);
             // Arrays from another build (another size or the Grid mode) cannot take these points.
             if (m_Vertices.Length == w * h && m_VertexColors.Length == w * h && m_Triangles.Length == (w >= 2 && h >= 2 ? (w - 1) * (h - 1) * 6 : 0))
-                WriteMesh(grid, w, h, mesh.GetNormalsSpan());
+            {
+                // Decorations face along what the mesh held before this frame: its rest normals,
+                // or last frame's when the sheet asks for them to be kept up to date.
+                var effectNormals = m_CalculateNormals || _restNormals.Length != w * h ? mesh.GetNormalsSpan() : _restNormals;
+                trianglesChanged = WriteMesh(grid, w, h, effectNormals);
+                if (_shadingNormals.Length != w * h) _shadingNormals = new Vector3[w * h];
+                ComputeSheetNormals(m_Vertices, w, h, m_XRowStart, m_YRowStart, _shadingNormals);
+                shaded = true;
+            }
         }
 
-        if (plane) mesh.SetTriangles(m_Triangles);
+        if (plane && (trianglesChanged || mesh.TrianglesVersion != _meshTrianglesVersion))
+        {
+            mesh.SetTriangles(m_Triangles);
+            _meshTrianglesVersion = mesh.TrianglesVersion;
+        }
         mesh.SetVertices(m_Vertices);
         mesh.SetColors(m_VertexColors);
         mesh.RecalculateBounds();
-        if (m_CalculateNormals) mesh.RecalculateNormals();
+        if (shaded) mesh.SetNormals(_shadingNormals);
+        else if (m_CalculateNormals) mesh.RecalculateNormals();
     }
 
-    private void WriteMesh(VectorGridPoint[,] grid, int w, int h, ReadOnlySpan<Vector3> normals)
+    /// <summary>Writes positions and colours; rewrites the triangle list only when the row starts moved. True when it did.</summary>
+    private bool WriteMesh(VectorGridPoint[,] grid, int w, int h, ReadOnlySpan<Vector3> normals)
     {
         var points = Flat(grid);
         var vertices = m_Vertices.AsSpan(0, points.Length);
         var colors = m_VertexColors.AsSpan(0, points.Length);
-        var triangles = m_Triangles.AsSpan();
         int x0 = m_XRowStart, y0 = m_YRowStart;
+        for (int v = 0; v < points.Length; v++)
+        {
+            var p = points[v];
+            vertices[v] = p.m_Position;
+            colors[v] = p.m_Color;
+            var effect = p.m_objEffect;
+            if (effect is not null && effect) PlaceEffect(effect, p, v, normals);
+        }
+        if (x0 == _trianglesX0 && y0 == _trianglesY0) return false;
+        _trianglesX0 = x0;
+        _trianglesY0 = y0;
+
+        var triangles = m_Triangles.AsSpan();
         int t = 0;
-        for (int c = 0; c < w; c++)
+        for (int c = 1; c < w; c++)
         {
             int x = x0 + c;
             int a = (x - 1) % w * h, b = x % w * h;
-            int baseIndex = c * h;
             // Array rows of logical rows y − 1 and y, stepped with a wrap instead of a division per point.
-            int d = (y0 + h - 1) % h, e = y0 % h;
-            for (int r = 0; r < h; r++)
+            int d = y0 % h, e = (y0 + 1) % h;
+            for (int r = 1; r < h; r++)
             {
-                int v = baseIndex + r;
-                var p = points[v];
-                vertices[v] = p.m_Position;
-                colors[v] = p.m_Color;
-
-                var effect = p.m_objEffect;
-                if (effect is not null && effect) PlaceEffect(effect, p, v, normals);
-
-                if (c > 0 && r > 0)
-                {
-                    triangles[t] = a + d;
-                    triangles[t + 1] = a + e;
-                    triangles[t + 2] = b + e;
-                    triangles[t + 3] = b + e;
-                    triangles[t + 4] = b + d;
-                    triangles[t + 5] = a + d;
-                    t += 6;
-                }
+                triangles[t] = a + d;
+                triangles[t + 1] = a + e;
+                triangles[t + 2] = b + e;
+                triangles[t + 3] = b + e;
+                triangles[t + 4] = b + d;
+                triangles[t + 5] = a + d;
+                t += 6;
                 d = e;
                 if (++e == h) e = 0;
             }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The area-weighted vertex normals of the sheet's triangle list (the same faces, walked
+    /// cell by cell instead of through the index list), so equal to
+    /// <see cref="Mesh.RecalculateNormals"/> up to the order of the sums.
+    /// </summary>
+    internal static void ComputeSheetNormals(ReadOnlySpan<Vector3> vertices, int w, int h, int x0, int y0, Span<Vector3> normals)
+    {
+        normals.Clear();
+        ref Vector3 v = ref MemoryMarshal.GetReference(vertices);
+        ref Vector3 n = ref MemoryMarshal.GetReference(normals);
+        for (int c = 1; c < w; c++)
+        {
+            int x = x0 + c;
+            int a = (x - 1) % w * h, b = x % w * h;
+            int d = y0 % h, e = (y0 + 1) % h;
+            for (int r = 1; r < h; r++)
+            {
+                Vector3 ad = Unsafe.Add(ref v, a + d), ae = Unsafe.Add(ref v, a + e);
+                Vector3 be = Unsafe.Add(ref v, b + e), bd = Unsafe.Add(ref v, b + d);
+                // The cell's two triangles (ad, ae, be) and (be, bd, ad), each facing along cross(p1 − p0, p2 − p0).
+                var f1 = Vector3.Cross(ae - ad, be - ad);
+                var f2 = Vector3.Cross(bd - be, ad - be);
+                var both = f1 + f2;
+                Unsafe.Add(ref n, a + d) += both;
+                Unsafe.Add(ref n, a + e) += f1;
+                Unsafe.Add(ref n, b + e) += both;
+                Unsafe.Add(ref n, b + d) += f2;
+                d = e;
+                if (++e == h) e = 0;
+            }
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            ref var q = ref Unsafe.Add(ref n, i);
+            float len = q.Length();
+            q = len > 1e-12f ? q / len : Vector3.Zero;
         }
     }
 
@@ -361,6 +431,10 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
             if (p is null) continue;
             float dx = cx - p.m_Position.X, dy = cy - p.m_Position.Y;
             float d2 = dx * dx + dy * dy;
+            // The radius is compared with the squared distance on purpose: the reach is really
+            // sqrt(radius), and the weight radius - d2 falls off smoothly to zero at its edge. Every
+            // slime's radius and force were tuned against this, so squaring the radius would
+            // change how each one feels.
             if (!(d2 < reach)) continue;
             Poke(p, reach - d2, dragX, dragY, force, color, hasColor, now);
         }

@@ -3,7 +3,8 @@ using Gloopworks.Scripts.Controllers;
 /// <summary>
 /// Pokes the old slime: turns every finger into a force and tint on the grid, plays the
 /// squish sound while touching, and keeps the press state that lets the grid's springs work
-/// (a finger is down, or the sheet is still settling after the last release).
+/// (a finger is down, or the sheet is still settling after the last release). In the
+/// first-generation screens it also switches between their five panels.
 /// </summary>
 public class UIMain : MonoBehaviour
 {
@@ -31,9 +32,15 @@ public class UIMain : MonoBehaviour
     /// <summary>Settle time left after the last release (process-wide).</summary>
     public static float m_fUpDelay;
 
+    /// <summary>No poke in progress and nothing settling, as in a fresh process.</summary>
+    internal static void ResetTapState()
+    {
+        m_bDown = false;
+        m_fUpDelay = 0f;
+    }
+
     // Reused every frame so the UI test allocates nothing.
-    private PointerEventData? m_pointerData;
-    private readonly List<RaycastResult> m_raycastResults = new();
+    private readonly UiPointerProbe m_ui = new();
 
     protected internal override void Start()
     {
@@ -110,6 +117,49 @@ public class UIMain : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// Shows exactly the state's panel (main, simulator, create, ASMR, sound, in that order) and
+    /// pauses the squish sound. A dialog state leaves the panels as they are; the rate panel is never touched.
+    /// </summary>
+    public void showUI(UI_STATE state)
+    {
+        m_state = state;
+        if (state >= UI_STATE.MAIN && state <= UI_STATE.SOUND)
+        {
+            ShowPanel(m_uiMain, state == UI_STATE.MAIN);
+            ShowPanel(m_uiSimulator, state == UI_STATE.SIMULATOR);
+            ShowPanel(m_uiCreate, state == UI_STATE.CREATE);
+            ShowPanel(m_uiASMR, state == UI_STATE.ASMR);
+            ShowPanel(m_uiSound, state == UI_STATE.SOUND);
+        }
+        if (m_audio is not null && m_audio.isPlaying) m_audio.Pause();
+    }
+
+    // A scene without one of the panels still switches the others.
+    private static void ShowPanel(GameObject? panel, bool show)
+    {
+        if (panel is not null && panel) panel.SetActive(show);
+    }
+
+    public void setState(UI_STATE state) => m_state = state;
+
+    public void onClickSimulator() => showUI(UI_STATE.SIMULATOR);
+
+    public void onClickCreator() => showUI(UI_STATE.CREATE);
+
+    public void onClickASMR() => showUI(UI_STATE.ASMR);
+
+    public void onClickSound() => showUI(UI_STATE.SOUND);
+
+    public void onClickRateNo() => HideRate();
+
+    public void onClickRateYes() => HideRate();
+
+    private void HideRate()
+    {
+        if (m_uiRate is not null && m_uiRate) m_uiRate.SetActive(false);
+    }
+
     /// <summary>Where the camera's ray through a screen point meets the grid's plane (exact for a camera looking along z).</summary>
     internal static Vector3 PointOnGrid(Camera cam, Transform grid, Vector2 screen)
     {
@@ -121,15 +171,5 @@ public class UIMain : MonoBehaviour
         return p;
     }
 
-    private bool IsPointerOverUIObject()
-    {
-        var es = EventSystem.current;
-        if (es is null) return false;
-        if (m_pointerData is null || m_pointerData.EventSystem != es) m_pointerData = new PointerEventData(es);
-        var mouse = Input.mousePosition;
-        m_pointerData.position = new Vector2(mouse.X, mouse.Y);
-        m_raycastResults.Clear();
-        es.RaycastAll(m_pointerData, m_raycastResults);
-        return m_raycastResults.Count > 0;
-    }
+    private bool IsPointerOverUIObject() => m_ui.IsPointerOverUI();
 }

@@ -46,8 +46,39 @@ public class MeshDeformer : MonoBehaviour
         float spring = SpringForce;
         float damping = 1f - Damping * dt;
         float step = dt / scale;
-        for (int i = 0; i < displaced.Length; i++)
-            UpdateVertex(ref Unsafe.Add(ref position, i), ref Unsafe.Add(ref speed, i), Unsafe.Add(ref original, i), scale, spring, dt, damping, step);
+        // Every step of the formula is per component, so x, y and z of all vertices go through
+        // one flat float loop, several at a time: the same operations in the same order per float.
+        int floats = displaced.Length * 3;
+        ref float p = ref Unsafe.As<Vector3, float>(ref position);
+        ref float v = ref Unsafe.As<Vector3, float>(ref speed);
+        ref float o = ref Unsafe.As<Vector3, float>(ref original);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var vScale = new Vector<float>(scale);
+            var vSpring = new Vector<float>(spring);
+            var vDt = new Vector<float>(dt);
+            var vDamping = new Vector<float>(damping);
+            var vStep = new Vector<float>(step);
+            for (; i <= floats - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                ref float pi = ref Unsafe.Add(ref p, i);
+                ref float vi = ref Unsafe.Add(ref v, i);
+                var displacement = (Vector.LoadUnsafe(ref pi) - Vector.LoadUnsafe(ref Unsafe.Add(ref o, i))) * vScale;
+                var velocity = (Vector.LoadUnsafe(ref vi) - displacement * vSpring * vDt) * vDamping;
+                velocity.StoreUnsafe(ref vi);
+                (Vector.LoadUnsafe(ref pi) + velocity * vStep).StoreUnsafe(ref pi);
+            }
+        }
+        for (; i < floats; i++)
+        {
+            ref float pi = ref Unsafe.Add(ref p, i);
+            ref float vi = ref Unsafe.Add(ref v, i);
+            float displacement = (pi - Unsafe.Add(ref o, i)) * scale;
+            float velocity = (vi - displacement * spring * dt) * damping;
+            vi = velocity;
+            pi += velocity * step;
+        }
         deformingMesh!.SetVertices((ReadOnlySpan<Vector3>)displaced);
         deformingMesh.RecalculateNormals();
     }
@@ -116,18 +147,8 @@ public class MeshDeformer : MonoBehaviour
     private bool EnsureCaptured() => displacedVertices is not null || CaptureMesh();
 
     // The three arrays always have the same length (set together above), so the loops
-    // walk them by reference without bounds checks.
-
-    /// <summary>Semi-implicit Euler: the velocity first, then the position with it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void UpdateVertex(ref Vector3 position, ref Vector3 speed, Vector3 original, float scale, float spring, float dt, float damping, float step)
-    {
-        Vector3 displacement = (position - original) * scale;
-        Vector3 velocity = speed - displacement * spring * dt;
-        velocity *= damping;
-        speed = velocity;
-        position += velocity * step;
-    }
+    // walk them by reference without bounds checks. The frame step is semi-implicit Euler:
+    // the velocity first, then the position with it.
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void AddForceToVertex(Vector3 position, ref Vector3 speed, Vector3 point, float force, float scale, float dt)

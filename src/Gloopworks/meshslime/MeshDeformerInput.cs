@@ -15,9 +15,7 @@ public class MeshDeformerInput : MonoBehaviour
     /// <summary>Receiver of the sound requests.</summary>
     public SlimeManager? slimeManager;
 
-    // Reused every frame so the UI test allocates nothing.
-    private readonly List<RaycastResult> _uiHits = new();
-    private PointerEventData? _pointerEvent;
+    private readonly UiPointerProbe _ui = new();
 
     protected internal override void Update()
     {
@@ -50,20 +48,7 @@ public class MeshDeformerInput : MonoBehaviour
         deformer.AddDeformingForce(point, force);
     }
 
-    /// <summary>Whether any UI element lies under the primary pointer.</summary>
-    private bool IsPointerOverUIObject()
-    {
-        var eventSystem = EventSystem.current;
-        // No event system means no UI to be over.
-        if (eventSystem is null) return false;
-        if (_pointerEvent is null || _pointerEvent.EventSystem != eventSystem) _pointerEvent = new PointerEventData(eventSystem);
-        var mouse = Input.mousePosition;
-        _pointerEvent.position = new Vector2(mouse.X, mouse.Y);
-        eventSystem.RaycastAll(_pointerEvent, _uiHits);
-        bool over = _uiHits.Count > 0;
-        _uiHits.Clear();
-        return over;
-    }
+    private bool IsPointerOverUIObject() => _ui.IsPointerOverUI();
 
     private static bool IsEventSystemPointerOverObject() => EventSystem.current is { } es && es.IsPointerOverGameObject();
 }

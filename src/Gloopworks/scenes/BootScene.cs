@@ -1,6 +1,9 @@
 namespace Gloopworks.Scenes;
 
-/// <summary>The first scene: the scene manager that outlives every load, and the preloader that opens the menu.</summary>
+/// <summary>
+/// The first scene: the scene manager and the rate prompt's scheduler, which outlive every load,
+/// and the preloader that opens the menu.
+/// </summary>
 public sealed class BootScene : SceneDefinition
 {
     public override string Name => StartScene.Name;
@@ -11,14 +14,7 @@ public sealed class BootScene : SceneDefinition
         cam.backgroundColor = new Color(0.96f, 0.9f, 0.98f, 1f);
         cam.transform.position = new Vector3(0, 0, -10);
         new GameObject("GenericSceneManager").AddComponent<GenericSceneManager>();
+        StartScene.MakeRatePromptScheduler();
         new GameObject("Preloader").AddComponent<Preloader>();
     }
-}
-
-/// <summary>The rate prompt's overlay scene; it holds nothing until the prompt is built.</summary>
-public sealed class PopUpHudScene : SceneDefinition
-{
-    public override string Name => "PopUpHUD";
-
-    public override void Build() { }
 }

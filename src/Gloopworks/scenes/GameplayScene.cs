@@ -80,14 +80,7 @@ public sealed class GameplayScene : SceneDefinition
         lightGo.transform.rotation = Mathf.Euler(50f, -30f, 0f);
         var light = lightGo.AddComponent<Light>();
 
-        var slime = new GameObject("Slime");
-        slime.transform.position = new Vector3(OldSlimeScene.Scale * 0.5f, OldSlimeScene.Scale * 0.5f, 0f);
-        slime.AddComponent<MeshFilter>();
-        slime.AddComponent<MeshRenderer>().sharedMaterial = ResMgr.GetMaterial("food") ?? new Material(Shader.Find(Shader.Sheet));
-        var grid = slime.AddComponent<VectorGrid>();
-        grid.m_RenderMode = VectorGrid.RenderMode.Plane;
-        grid.m_GridHeight = OldSlimeScene.Rows;
-        grid.m_GridScale = OldSlimeScene.Scale;
+        var grid = SceneKit.OldSlimeSheet();
 
         var input = new GameObject("UIMain");
         var audio = input.AddComponent<AudioSource>();
@@ -150,7 +143,7 @@ public sealed class GameplayScene : SceneDefinition
         highlight._textureRow = picker._texturesContainer;
         highlight._frame = SceneKit.Sprite("cell_frame");
         highlight._selectedFrame = SceneKit.Sprite("cell_frame_selected");
-        picker._cellPrefab = Resources.Load<Cell>("Prefabs/SlimeCell");
+        picker._cellPrefab = Resources.Load<Gloopworks.UI.Cell>("Prefabs/SlimeCell");
         picker._textureCellPrefab = Resources.Load<TextureCell>("Prefabs/TextureCell");
 
         var back = SceneKit.Node("BackButton", root).At(new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, -50));
@@ -168,43 +161,5 @@ public sealed class GameplayScene : SceneDefinition
         toggle.SetIsOnWithoutNotify(false);
         toggle.onValueChanged.AddPersistentListener(audioSwitch.ChangeSoundState);
         audioSwitch._toggle = toggle;
-    }
-}
-
-/// <summary>Escape leaves the gameplay screen for the menu, like the back button.</summary>
-public sealed class EscapeGoesBack : MonoBehaviour
-{
-    public NewUIController? picker;
-
-    protected internal override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) picker?.BackToMainMenu();
-    }
-}
-
-/// <summary>Reads the list of new slimes in picker order.</summary>
-internal static class SlimeIndex
-{
-    /// <summary>The index file beside the records, or null when it is missing.</summary>
-    public static string? LoadText()
-    {
-        var path = Path.Combine(Application.resourcesPath, "Slimes", "index.json");
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    }
-
-    public static IEnumerable<string> Read(string? json)
-    {
-        if (string.IsNullOrEmpty(json)) yield break;
-        using var doc = System.Text.Json.JsonDocument.Parse(json);
-        if (!doc.RootElement.TryGetProperty("slimes", out var arr) || arr.ValueKind != System.Text.Json.JsonValueKind.Array) yield break;
-        foreach (var e in arr.EnumerateArray())
-            if (e.ValueKind == System.Text.Json.JsonValueKind.String && e.GetString() is { Length: > 0 } s) yield return s;
     }
 }

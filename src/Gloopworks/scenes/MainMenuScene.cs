@@ -62,6 +62,15 @@ public sealed class MainMenuScene : SceneDefinition
         ModeButton(root, "Create", "btn_create", "Create", new Vector2(250, 620), menu.LoadCreateYourOwnScreen, hint, "CreateYourOwnScene");
         ModeButton(root, "Pictures", "btn_pictures", "Pictures", new Vector2(-250, 200), menu.LoadPictureScreen, hint, "PicturesScene");
         ModeButton(root, "Nature", "btn_nature", "Nature", new Vector2(250, 200), menu.LoadNatureScreen, hint, "NatureScene");
+
+        // Small in a corner, so a player can tell which build they have.
+        SceneKit.Label(root, "Version", "v" + GameVersion.Text, 30, TextAnchor.LowerRight, new Color(0.35f, 0.25f, 0.35f, 0.6f))
+            .rectTransform!.At(new Vector2(1f, 0f), new Vector2(400, 50), new Vector2(-20, 14), new Vector2(1f, 0f));
+
+        // The first-generation screens: smaller, tucked under the title.
+        var classic = SceneKit.Node("ClassicButton", root).At(new Vector2(0.5f, 1f), new Vector2(260, 110), new Vector2(330, -400), new Vector2(0.5f, 1f));
+        ((Image)SceneKit.SpriteButton(classic, "btn_pill", menu.LoadLegacyScreen, sliced: true).targetGraphic!).preserveAspect = false;
+        SceneKit.Label(classic, "Caption", "<b>Classic</b>", 48, TextAnchor.MiddleCenter, Color.white).rectTransform!.Stretch();
     }
 
     private static void ModeButton(RectTransform root, string name, string sprite, string caption, Vector2 offset, Action onClick, ComingSoonHint hint, string scene)
@@ -71,64 +80,5 @@ public sealed class MainMenuScene : SceneDefinition
         if (!SceneManager.IsRegistered(scene)) button.onClick.AddListener(hint.Show);
         var label = SceneKit.Label(rt, "Caption", "<b>" + caption + "</b>", 64, TextAnchor.UpperCenter);
         label.rectTransform!.At(new Vector2(0.5f, 0f), new Vector2(420, 90), new Vector2(0, -18), new Vector2(0.5f, 1f));
-    }
-}
-
-/// <summary>Loads the rate prompt's overlay beside the menu once the menu is up.</summary>
-public sealed class MenuOverlayLoader : MonoBehaviour
-{
-    public MainMenuController? menu;
-
-    protected internal override void Start() => menu?.LoadPopUpHUD();
-}
-
-/// <summary>A short note that fades out, for a mode that is not in the game yet.</summary>
-public sealed class ComingSoonHint : MonoBehaviour
-{
-    public CanvasGroup? group;
-    public float duration = 1.6f;
-    private float _left;
-
-    protected internal override void Start() => Apply();
-
-    public void Show()
-    {
-        _left = duration;
-        Apply();
-    }
-
-    protected internal override void Update()
-    {
-        if (_left <= 0f) return;
-        _left -= Time.deltaTime;
-        Apply();
-    }
-
-    private void Apply()
-    {
-        if (group is not null) group.alpha = Mathf.Clamp01(_left / 0.4f);
-    }
-}
-
-/// <summary>Pokes a resting slime now and then so an idle screen still breathes.</summary>
-public sealed class IdleWobble : MonoBehaviour
-{
-    public MeshDeformer? deformer;
-    public float interval = 2.6f;
-    public float force = 9f;
-    private float _next = 0.8f;
-    private int _side;
-
-    protected internal override void Update()
-    {
-        if (deformer is null || Input.GetMouseButton(0)) return;
-        _next -= Time.deltaTime;
-        if (_next > 0f) return;
-        // A short press from above, alternating a little left and right, for a lazy jiggle.
-        var t = deformer.transform;
-        float x = (_side++ % 2 == 0 ? -0.25f : 0.25f) * t.lossyScale.X;
-        var point = t.position + new Vector3(x, 1.15f * t.lossyScale.Y, -0.4f);
-        for (int i = 0; i < 6; i++) deformer.AddDeformingForce(point, force);
-        _next = interval;
     }
 }

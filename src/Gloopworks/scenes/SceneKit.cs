@@ -140,24 +140,18 @@ internal static class SceneKit
         fit.pictureAspect = aspect;
         return go;
     }
-}
 
-/// <summary>Scales a backdrop so its picture covers the camera's view, cropping rather than stretching.</summary>
-public sealed class BackdropFit : MonoBehaviour
-{
-    public Camera? view;
-    public float pictureAspect = 1f;
-    private float _fittedFor = -1f;
-
-    protected internal override void LateUpdate()
+    /// <summary>The spring sheet every old-slime screen shows: "Slime" with the shared material, rows and scale.</summary>
+    public static VectorGrid OldSlimeSheet()
     {
-        if (view is null) return;
-        float aspect = view.aspect;
-        if (aspect == _fittedFor) return;
-        _fittedFor = aspect;
-        float h = view.orthographicSize * 2f, w = h * aspect;
-        // The quad is pictureAspect × 1 units: the larger of the two ratios covers both sides.
-        float s = MathF.Max(h, w / pictureAspect) * 1.02f;
-        transform.localScale = new Vector3(s, s, 1f);
+        var slime = new GameObject("Slime");
+        slime.transform.position = new Vector3(OldSlimeScene.Scale * 0.5f, OldSlimeScene.Scale * 0.5f, 0f);
+        slime.AddComponent<MeshFilter>();
+        slime.AddComponent<MeshRenderer>().sharedMaterial = ResMgr.GetMaterial("food") ?? new Material(Shader.Find(Shader.Sheet));
+        var grid = slime.AddComponent<VectorGrid>();
+        grid.m_RenderMode = VectorGrid.RenderMode.Plane;
+        grid.m_GridHeight = OldSlimeScene.Rows;
+        grid.m_GridScale = OldSlimeScene.Scale;
+        return grid;
     }
 }

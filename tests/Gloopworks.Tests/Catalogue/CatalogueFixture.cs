@@ -25,9 +25,7 @@ public sealed class CatalogueFixture : IDisposable
     {
         // The engine first: the catalogue's texture entries are loaded when it is reset.
         var e = Engine.CreateHeadless(dataDir: DataDir, frameTime: 1f / 60f);
-        SlimeDataController.ResetForTests();
-        Global.ResetForTests();
-        EventManager<TextureData[]>.ResetForTests();
+        ProcessState.Reset();
         EventManager<TextureData[]>.StartListening(EventsList.TextureIds, OnTextureIds);
         Debug.ClearRecorded();
         return e;
@@ -54,8 +52,7 @@ public sealed class CatalogueFixture : IDisposable
     {
         EventManager<TextureData[]>.StopListening(EventsList.TextureIds, OnTextureIds);
         Engine.Dispose();
-        SlimeDataController.ResetForTests();
-        Global.ResetForTests();
+        ProcessState.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

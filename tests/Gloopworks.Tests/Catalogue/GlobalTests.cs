@@ -9,7 +9,7 @@ public sealed class GlobalTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private void AssertDefaults(SlimeInfoList list)
+    private static void AssertDefaults(SlimeInfoList list)
     {
         Assert.Equal(23, list.SlimeList.Count);
         for (int i = 0; i < 23; i++)
@@ -70,6 +70,10 @@ public sealed class GlobalTests : IDisposable
         Assert.Equal(unreadable, Debug.Lines.Contains("Error"));
         AssertDefaults(Global.m_slimeData!);
         AssertDefaults(JsonUtility.FromJson<SlimeInfoList>(_f.StoreFile()["slime_list"].GetString()!));
+        // Unreadable text is kept before the defaults replace it; empty text holds nothing to keep.
+        var kept = Directory.GetFiles(_f.DataDir, "slime_list.unreadable-*.txt");
+        if (unreadable && stored.Length > 0) Assert.Equal(stored, File.ReadAllText(Assert.Single(kept)));
+        else Assert.Empty(kept);
     }
 
     [Fact]

@@ -99,12 +99,13 @@ public sealed class RecordsTests
         Assert.Same(Resources.Load<Sprite>("Sprites/2effect"), named.Icon);
         Assert.Equal(SlimeType.Old, named.SlimeType);
 
-        // A texture that is not there leaves the entry without texture and icon, and says nothing.
+        // A texture that is not there leaves the entry without texture and icon, and says so once.
         Debug.ClearRecorded();
         var missing = new TextureData("no-such-texture", SlimeType.Old);
         Assert.Null(missing.Texture);
         Assert.Null(missing.Icon);
-        Assert.Empty(Debug.Lines);
+        _ = new TextureData("no-such-texture", SlimeType.Old);
+        Assert.Equal(new[] { "Resource 'Textures/no-such-texture' is missing; its picker entry has no picture" }, Debug.Lines);
     }
 
     [Fact]

@@ -4,8 +4,6 @@ using Gloopworks.Tests.Store;
 
 namespace Gloopworks.Tests.Catalogue;
 
-public sealed class LegacyCellProbe : MonoBehaviour { }
-
 public sealed class ResourceLookupTests : IDisposable
 {
     private readonly ResourceFolder _res = new();
@@ -23,13 +21,8 @@ public sealed class ResourceLookupTests : IDisposable
         _res.Write("Sounds/notASound.png", TestPng.Rgba(1, 1));
         _res.Write("Effects/onlyEffect.asset", "{\"$type\":\"SlimeParticles\",\"Id\":5,\"particleImageSprite\":\"Sprites/onlySprite\"}");
         _res.Write("Effects/notAnEffect.asset", "{\"$type\":\"FixtureRecord\"}");
+        // The game's own templates are there too: "Prefabs/Cell" is the legacy list cell.
         _engine = _res.Start();
-        _engine.Registry.AddPrefab("Prefabs/Cell", () =>
-        {
-            var go = new GameObject("Cell");
-            go.AddComponent<LegacyCellProbe>();
-            return go;
-        });
     }
 
     public void Dispose()
@@ -47,14 +40,14 @@ public sealed class ResourceLookupTests : IDisposable
         ["ResourcesLoader.GetTexture2D"] = n => ResourcesLoader.GetTexture2D(n),
         ["ResourcesLoader.GetTexture"] = n => ResourcesLoader.GetTexture(n),
         ["ResourcesLoader.GetMaterial"] = n => ResourcesLoader.GetMaterial(n),
-        ["ResourcesLoader.GetCell"] = n => ResourcesLoader.GetCell<LegacyCellProbe>(n),
+        ["ResourcesLoader.GetCell"] = n => ResourcesLoader.GetCell(n),
         ["ResourcesLoader.GetAudio"] = n => ResourcesLoader.GetAudio(n),
         ["ResourcesLoader.GetPrefab"] = n => ResourcesLoader.GetPrefab(n),
         ["ResMgr.GetSprite"] = n => ResMgr.GetSprite(n),
         ["ResMgr.GetTexture2D"] = n => ResMgr.GetTexture2D(n),
         ["ResMgr.GetTexture"] = n => ResMgr.GetTexture(n),
         ["ResMgr.GetMaterial"] = n => ResMgr.GetMaterial(n),
-        ["ResMgr.GetCell"] = n => ResMgr.GetCell<LegacyCellProbe>(n),
+        ["ResMgr.GetCell"] = n => ResMgr.GetCell(n),
         ["ResMgr.GetAudio"] = n => ResMgr.GetAudio(n),
         ["ResMgr.GetPrefab"] = n => ResMgr.GetPrefab(n),
     };
@@ -128,7 +121,10 @@ public sealed class ResourceLookupTests : IDisposable
     {
         Assert.Null(ResourcesLoader.GetAudio("notASound"));
         Assert.Null(ResourcesLoader.GetEffectPreset("notAnEffect"));
-        Assert.Null(ResourcesLoader.GetCell<AudioSource>("Cell"));
+        // A template without a legacy cell on it.
+        Assert.NotNull(ResourcesLoader.GetPrefab("Particle"));
+        Assert.Null(ResourcesLoader.GetCell("Particle"));
+        Assert.Null(ResMgr.GetCell("Particle"));
         Assert.Empty(_log.Errors);
     }
 

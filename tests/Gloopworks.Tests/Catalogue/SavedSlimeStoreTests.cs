@@ -108,21 +108,47 @@ public sealed class SavedSlimeStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ this is not json")]
-    [InlineData("")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"SlimeList\": [ {\"texture\": 0}")]
-    public void UnreadableOrEmptyStoredTextLogsErrorAndIsReplacedAtTheNextSave(string stored)
+    [InlineData("{ this is not json", true)]
+    [InlineData("", false)]
+    [InlineData("[1, 2]", true)]
+    [InlineData("{\"SlimeList\": [ {\"texture\": 0}", true)]
+    public void UnreadableStoredTextIsKeptAsideBeforeTheNextSaveReplacesIt(string stored, bool damaged)
     {
         PlayerPrefs.SetString("SlimeDataListKey", stored);
         var slimes = SlimeDataController.LoadFromSlimeData();
-        Assert.Equal(new[] { "Error", "Is data initialized", "0" }, Debug.Lines);
+        var kept = Directory.GetFiles(_f.DataDir, "SlimeDataListKey.unreadable-*.txt");
+        if (damaged)
+        {
+            var file = Assert.Single(kept);
+            Assert.Equal(stored, File.ReadAllText(file));
+            Assert.Equal(new[] { "Error", $"The saved slimes under \"SlimeDataListKey\" could not be read; kept its text as {file}", "Is data initialized", "0" }, Debug.Lines);
+        }
+        else
+        {
+            Assert.Empty(kept);
+            Assert.Equal(new[] { "Error", "Is data initialized", "0" }, Debug.Lines);
+        }
         Assert.Equal(3, slimes.Count);
         Assert.Equal(23, _f.Raised.Single().Length);
 
+        // The save re-reads the same text: it is not kept a second time.
         SlimeDataController.SaveToSlimeData(Made("slime"));
+        Assert.Equal(kept.Length, Directory.GetFiles(_f.DataDir, "SlimeDataListKey.unreadable-*.txt").Length);
         var list = JsonUtility.FromJson<SlimeInfoList>(_f.StoreFile()["SlimeDataListKey"].GetString()!);
         Assert.Equal("slime", Assert.Single(list.SlimeList).audioClipName);
+    }
+
+    [Theory]
+    [InlineData("{\"SlimeList\": \"oops\"}")]
+    [InlineData("{\"SlimeList\": [1, {\"texture\": 0}]}")]
+    [InlineData("{\"SlimeList\": {\"texture\": 0}}")]
+    public void ListOfTheWrongShapeReadsAsEmptyButItsTextIsKept(string stored)
+    {
+        PlayerPrefs.SetString("SlimeDataListKey", stored);
+        SlimeDataController.LoadFromSlimeData();
+        Assert.Equal("Loaded", Debug.Lines[0]);
+        var file = Assert.Single(Directory.GetFiles(_f.DataDir, "SlimeDataListKey.unreadable-*.txt"));
+        Assert.Equal(stored, File.ReadAllText(file));
     }
 
     [Theory]

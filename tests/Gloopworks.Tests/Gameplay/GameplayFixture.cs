@@ -5,6 +5,7 @@ using Gloopworks.UI;
 namespace Gloopworks.Tests.Gameplay;
 
 /// <summary>The real gameplay screen, loaded headless with fresh process-wide state.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The accessors read the running engine; tests reach them through the fixture.")]
 public sealed class GameplayFixture : IDisposable
 {
     public TestEngine T { get; }
@@ -12,12 +13,7 @@ public sealed class GameplayFixture : IDisposable
 
     public GameplayFixture(Action<TestEngine>? beforeLoad = null, bool load = true)
     {
-        UIMain.m_bDown = false;
-        UIMain.m_fUpDelay = 0f;
         T = new TestEngine();
-        // The catalogue loads its textures on first use, so it is reset with an engine running.
-        SlimeDataController.ResetForTests();
-        Global.ResetForTests();
         beforeLoad?.Invoke(T);
         EventManager<TextureData[]>.StartListening(EventsList.TextureIds, OnTextureIds);
         EventManager<SlimeInfo[]>.StartListening(EventsList.InitializeOldUI, OnOldUi);
@@ -55,8 +51,6 @@ public sealed class GameplayFixture : IDisposable
         EventManager<TextureData[]>.StopListening(EventsList.TextureIds, OnTextureIds);
         EventManager<SlimeInfo[]>.StopListening(EventsList.InitializeOldUI, OnOldUi);
         EventManager<SlimeData[]>.StopListening(EventsList.InitializeUI, OnNewUi);
-        SlimeDataController.ResetForTests();
-        Global.ResetForTests();
         T.Dispose();
     }
 }

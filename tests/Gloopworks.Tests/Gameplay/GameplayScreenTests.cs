@@ -172,7 +172,7 @@ public class GameplayScreenTests
         {
             using var g = new GameplayFixture(t =>
             {
-                t.Engine.Registry.OverrideScene("MainMenuScene", () => new GameObject("MenuMarker"));
+                t.Engine.Registry.OverrideScene("MainMenuScene", () => _ = new GameObject("MenuMarker"));
                 new GameObject("GenericSceneManager").AddComponent<GenericSceneManager>();
                 Object.DontDestroyOnLoad(GameObject.Find("GenericSceneManager")!);
             });

@@ -6,11 +6,7 @@ namespace Gloopworks.Tests.Grid;
 /// <summary>Builds sheets in a headless scene; the press state is process-wide, so each use starts it closed.</summary>
 internal static class GridFixture
 {
-    public static void ClosePressState()
-    {
-        UIMain.m_bDown = false;
-        UIMain.m_fUpDelay = 0f;
-    }
+    public static void ClosePressState() => UIMain.ResetTapState();
 
     /// <summary>A started grid component (one frame run) on an object with a mesh holder and renderer.</summary>
     public static T Sheet<T>(TestEngine t, Action<T>? configure = null, Vector3? position = null, Vector3? scale = null, bool plane = true)

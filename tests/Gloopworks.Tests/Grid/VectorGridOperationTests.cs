@@ -197,6 +197,8 @@ public class VectorGridOperationTests
     [InlineData(4000, 3000, 16, 21)]
     [InlineData(3000, 4000, 16, 12)]
     [InlineData(1, 1, 5, 5)]
+    [InlineData(1, 4000, 16, 3)]     // 0 columns by the aspect alone: the fewest that leave one to poke
+    [InlineData(40000, 10, 16, 128)] // 64,000 by the aspect: at most 8 per row
     public void PhotoSizingFitsTheWidthToThePhotoAndIsKeptByTheFrameStep(int w, int h, int rows, int columns)
     {
         using var t = new TestEngine(1080, 1920);

@@ -313,13 +313,14 @@ public class UIMainTests
         using var s = new PokeScene();
         s.Fingers.Press(s.ScreenOf(4, 8));
         s.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Quietest(() =>
         {
-            s.Fingers.Move(s.ScreenOf(4, 8) + new Vector2(i, i * 0.5f));
-            s.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 50; i++)
+            {
+                s.Fingers.Move(s.ScreenOf(4, 8) + new Vector2(i, i * 0.5f));
+                s.Step();
+            }
+        });
         Assert.True(allocated < 1024, $"{allocated} bytes over 50 frames");
     }
 

@@ -275,12 +275,13 @@ public class MeshDeformerInputTests
         pointer.Down(InputRig.Screen(-0.5f, 0f), InputRig.Screen(0.5f, 0.5f));
         rig.Ui.Elements.Add(new Rect(0f, 0f, 10f, 10f));
         t.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            rig.Input.Update();
-            rig.Deformer.Update();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                rig.Input.Update();
+                rig.Deformer.Update();
+            }
+        }));
     }
 }

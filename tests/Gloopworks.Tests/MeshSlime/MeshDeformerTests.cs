@@ -54,6 +54,38 @@ public class MeshDeformerTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(123)]
+    public void EveryVertexStepsExactlyAsTheFormulaGivesWhateverTheCount(int count)
+    {
+        // Vertex counts that fill no, some and many whole processor vectors; the values are
+        // compared bit for bit with the formula worked vertex by vertex.
+        using var t = new TestEngine(frameTime: 0.021f);
+        var random = new System.Random(count);
+        Vector3 Any() => new(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+        var rest = Enumerable.Range(0, count).Select(_ => Any()).ToArray();
+        MeshDeformer d = null!;
+        t.Load("Exact", () => d = MakeSlime(TestMeshes.Points(rest), scale: 1.3f));
+        t.Step();
+        for (int i = 0; i < count; i++)
+        {
+            d.DisplacedVertices[i] = rest[i] + Any() * 0.3f;
+            d.VertexVelocities[i] = Any();
+        }
+        var position = d.DisplacedVertices.ToArray();
+        var speed = d.VertexVelocities.ToArray();
+        t.Step();
+        float dt = 0.021f, scale = d.UniformScale, damping = 1f - d.Damping * dt, step = dt / scale;
+        for (int i = 0; i < count; i++)
+        {
+            var velocity = (speed[i] - (position[i] - rest[i]) * scale * d.SpringForce * dt) * damping;
+            Assert.Equal(velocity, d.VertexVelocities[i]);
+            Assert.Equal(position[i] + velocity * step, d.DisplacedVertices[i]);
+        }
+    }
+
+    [Theory]
     // frame time, damping, factor (1 − damping × dt) applied to the velocity without clamping
     [InlineData(0.2f, 5f, 0f)]
     [InlineData(0.2f, 10f, -1f)]
@@ -237,12 +269,13 @@ public class MeshDeformerTests
         t.Load("Alloc", () => d = MakeSlime(TestMeshes.Sheet(30)));
         t.Step(2);
         for (int i = 0; i < 3; i++) { d.AddDeformingForce(Vector3.Zero, 5f); d.Update(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            d.AddDeformingForce(new Vector3(0.1f * i, 0f, -0.1f), 5f);
-            d.Update();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                d.AddDeformingForce(new Vector3(0.1f * i, 0f, -0.1f), 5f);
+                d.Update();
+            }
+        }));
     }
 }

@@ -4,11 +4,19 @@ namespace Gloopworks.Tests.Grid;
 
 public class OldSlimeSceneTests
 {
-    public OldSlimeSceneTests() => GridFixture.ClosePressState();
+    public OldSlimeSceneTests()
+    {
+        GridFixture.ClosePressState();
+        // The tests below look for exceptions in the whole log: start it with this test, not with
+        // whatever an earlier test's deliberately failing scene wrote.
+        Debug.ClearRecorded();
+    }
 
     [Fact]
     public void OldSlimeSceneShowsOneSquishableSlime()
     {
+        // Only this test's lines: earlier tests log failures of their own on purpose.
+        Debug.ClearRecorded();
         using var t = new TestEngine();
         t.Engine.LoadNow(OldSlimeScene.SceneName);
         t.Step();
@@ -80,6 +88,8 @@ public class OldSlimeSceneTests
     [Fact]
     public void NamedEffectRecordDecoratesTheSheetWithTheParticleTemplate()
     {
+        // Only this test's lines: earlier tests log failures of their own on purpose.
+        Debug.ClearRecorded();
         using var t = new TestEngine(540, 960);
         t.Engine.LoadNow(OldSlimeScene.SceneName);
         t.Step();

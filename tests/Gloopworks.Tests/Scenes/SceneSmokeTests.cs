@@ -1,5 +1,3 @@
-using Gloopworks.Scripts.Controllers;
-
 namespace Gloopworks.Tests.Gameplay;
 
 /// <summary>Every real scene opens headless without an error and without a picture missing from the skin.</summary>
@@ -9,15 +7,16 @@ public class SceneSmokeTests
     [InlineData("Boot")]
     [InlineData("MainMenuScene")]
     [InlineData("GameplayScene")]
+    [InlineData("CreateYourOwnScene")]
+    [InlineData("NatureScene")]
     [InlineData("PopUpHUD")]
     [InlineData("OldSlime")]
     [InlineData("UiDemo")]
     [InlineData("EngineDemo")]
+    [InlineData("LegacyScene")]
     public void SceneOpensCleanly(string scene)
     {
         using var t = new TestEngine();
-        SlimeDataController.ResetForTests();
-        Global.ResetForTests();
         Debug.ClearRecorded();
         var errors = new List<string>();
         void OnLog(string text, bool error)
@@ -43,7 +42,5 @@ public class SceneSmokeTests
             .Select(i => i.gameObject.name)
             .ToArray();
         Assert.Empty(blank);
-        SlimeDataController.ResetForTests();
-        Global.ResetForTests();
     }
 }
