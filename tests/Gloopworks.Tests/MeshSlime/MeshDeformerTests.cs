@@ -134,6 +134,38 @@ public class MeshDeformerTests
         Assert.Equal(vertex, d.DisplacedVertices[0]); // a poke only adds velocity
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void APokeInBlocksGivesEveryVertexWhatItGetsOneByOne(int lanes)
+    {
+        if (lanes > MeshDeformer.WidestLanes) return; // this processor has no such blocks
+        // 37 vertices: whole blocks and a tail; one on the poke point and one within the
+        // no-direction distance of it, in different lanes.
+        var point = new Vector3(0.3f, -0.2f, 0.1f);
+        var random = new System.Random(7);
+        var positions = new Vector3[37];
+        var speeds = new Vector3[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i] = new Vector3(random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f, random.NextSingle() - 0.5f);
+            speeds[i] = new Vector3(random.NextSingle(), -random.NextSingle(), random.NextSingle() * 0.5f);
+        }
+        positions[5] = point;
+        positions[10] = point + new Vector3(0.000004f, 0f, 0f);
+        var oneByOne = (Vector3[])speeds.Clone();
+        var before = (Vector3[])speeds.Clone();
+
+        MeshDeformer.AddForce(positions, speeds, point, 25f, 1.5f, 0.02f, lanes);
+        MeshDeformer.AddForce(positions, oneByOne, point, 25f, 1.5f, 0.02f, 1);
+
+        for (int i = 0; i < positions.Length; i++)
+            AssertClose(oneByOne[i], speeds[i], 1e-5f);
+        Assert.Equal(before[5], speeds[5]);
+        Assert.Equal(before[10], speeds[10]);
+        Assert.True(Vector3.Distance(before[20], speeds[20]) > 0.01f);
+    }
+
     [Fact]
     public void ResetDuringAWobbleIsImmediateAndScaleIsOneUntilTheNextFrame()
     {
