@@ -5,7 +5,9 @@ set -uo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
-if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xprop >/dev/null 2>&1; then
+has_xtst() { compgen -G "/usr/lib/*/libXtst.so.6" >/dev/null || compgen -G "/usr/lib*/libXtst.so.6" >/dev/null; }
+if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xprop >/dev/null 2>&1 || ! command -v python3 >/dev/null 2>&1 ||
+    ! has_xtst; then
     if command -v apt-get >/dev/null 2>&1; then
         sudo=""
         if [ "$(id -u)" != "0" ]; then
@@ -14,10 +16,10 @@ if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xprop >/dev/null 2>&1; 
         if [ "$sudo" = "unavailable" ]; then
             echo "test.sh: not root and no sudo: cannot install xvfb" >&2
         else
-            echo "test.sh: installing xvfb, xauth and xprop (for the windowed tests)"
+            echo "test.sh: installing xvfb, xauth, x11-utils, libxtst6 and python3 (for the windowed tests)"
             export DEBIAN_FRONTEND=noninteractive
             $sudo apt-get update -qq >/dev/null &&
-                $sudo apt-get install -y -qq --no-install-recommends xvfb xauth x11-utils libgl1-mesa-dri >/dev/null ||
+                $sudo apt-get install -y -qq --no-install-recommends xvfb xauth x11-utils libxtst6 python3 libgl1-mesa-dri >/dev/null ||
                 echo "test.sh: installing xvfb failed" >&2
         fi
     else

@@ -32,7 +32,7 @@ public class QuickClickTests
         wait $game
         """;
 
-    [XpropFact]
+    [XTestFact]
     public void AClickWhosePressAndReleaseFallBetweenTwoFramesStillPressesTheButton()
     {
         using var dir = new TempDir();
