@@ -31,7 +31,8 @@ public sealed class RatePopUpPrefab : PrefabDefinition
         main.gameObject.SetActive(false);
         controller._ratePopUpMain = main.gameObject;
 
-        var panel = SceneKit.Node("Panel", main).At(new Vector2(0.5f, 0.5f), new Vector2(860, 1180), new Vector2(0, 40));
+        // Tall enough that the answers' captions sit well inside the frame's lower edge.
+        var panel = SceneKit.Node("Panel", main).At(new Vector2(0.5f, 0.5f), new Vector2(860, 1260), Vector2.Zero);
         var frame = SceneKit.Picture(panel, "rate_panel", sliced: true);
         frame.preserveAspect = false;
         // Larger corners and ribbon than the sprite's own pixels, to suit a panel this size.
@@ -42,30 +43,30 @@ public sealed class RatePopUpPrefab : PrefabDefinition
         var question = SceneKit.Node("Question", panel);
         question.Stretch();
         controller._question = question.gameObject;
-        SceneKit.Picture(SceneKit.Node("Heart", question).At(new Vector2(0.5f, 0.5f), new Vector2(300, 273), new Vector2(0, 96)), "rate_heart");
-        var stars = SceneKit.Node("Stars", question).At(new Vector2(0.5f, 0.5f), new Vector2(650, 120), new Vector2(0, -118));
+        SceneKit.Picture(SceneKit.Node("Heart", question).At(new Vector2(0.5f, 0.5f), new Vector2(300, 273), new Vector2(0, 136)), "rate_heart");
+        var stars = SceneKit.Node("Stars", question).At(new Vector2(0.5f, 0.5f), new Vector2(650, 120), new Vector2(0, -78));
         for (int i = 0; i < 5; i++)
             SceneKit.Picture(SceneKit.Node("Star" + i, stars).At(new Vector2(0.5f, 0.5f), new Vector2(116, 116), new Vector2((i - 2) * 130, 0)), "rate_star");
         SceneKit.Label(question, "Ask", Question, 52, TextAnchor.MiddleCenter).rectTransform!
-            .At(new Vector2(0.5f, 0.5f), new Vector2(780, 90), new Vector2(0, -232));
+            .At(new Vector2(0.5f, 0.5f), new Vector2(780, 90), new Vector2(0, -192));
         Answer(question, "YesButton", "rate_btn_yes", "Yes", -195, controller.FirstPopUpYesButton);
         Answer(question, "NoButton", "rate_btn_no", "No", 195, controller.FirstPopUpNoButton);
 
         var thanks = SceneKit.Node("Thanks", panel);
         thanks.Stretch();
         controller._thanks = thanks.gameObject;
-        SceneKit.Picture(SceneKit.Node("Heart", thanks).At(new Vector2(0.5f, 0.5f), new Vector2(380, 345), new Vector2(0, 40)), "rate_heart");
+        SceneKit.Picture(SceneKit.Node("Heart", thanks).At(new Vector2(0.5f, 0.5f), new Vector2(380, 345), new Vector2(0, 80)), "rate_heart");
         SceneKit.Label(thanks, "ThanksTitle", "<b>" + ThanksTitle + "</b>", 92, TextAnchor.MiddleCenter).rectTransform!
-            .At(new Vector2(0.5f, 0.5f), new Vector2(780, 130), new Vector2(0, -240));
+            .At(new Vector2(0.5f, 0.5f), new Vector2(780, 130), new Vector2(0, -200));
         SceneKit.Label(thanks, "ThanksLine", ThanksLine, 54, TextAnchor.MiddleCenter).rectTransform!
-            .At(new Vector2(0.5f, 0.5f), new Vector2(780, 90), new Vector2(0, -350));
+            .At(new Vector2(0.5f, 0.5f), new Vector2(780, 90), new Vector2(0, -310));
         thanks.gameObject.SetActive(false);
         return root.gameObject;
     }
 
     private static void Answer(RectTransform parent, string name, string sprite, string caption, float x, Action onClick)
     {
-        var rt = SceneKit.Node(name, parent).At(new Vector2(0.5f, 0.5f), new Vector2(330, 143), new Vector2(x, -375));
+        var rt = SceneKit.Node(name, parent).At(new Vector2(0.5f, 0.5f), new Vector2(330, 143), new Vector2(x, -335));
         SceneKit.SpriteButton(rt, sprite, onClick);
         SceneKit.Label(rt, "Caption", "<b>" + caption + "</b>", 58, TextAnchor.UpperCenter).rectTransform!
             .At(new Vector2(0.5f, 0f), new Vector2(330, 80), new Vector2(0, -10), new Vector2(0.5f, 1f));
