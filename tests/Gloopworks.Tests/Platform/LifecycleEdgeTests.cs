@@ -151,23 +151,42 @@ public class ShellKeyTests
 
 public class ClosingTests
 {
+    private static readonly List<string> s_moments = [];
+
     private sealed class StoresOnTheWayOut : MonoBehaviour
     {
-        protected internal override void OnDisable() => PlayerPrefs.SetString("last words", "bye");
+        protected internal override void OnApplicationQuit() => s_moments.Add(name + " quit");
+        protected internal override void OnDisable()
+        {
+            s_moments.Add(name + " disable");
+            PlayerPrefs.SetString("last words of " + name, "bye");
+        }
+        protected internal override void OnDestroy() => s_moments.Add(name + " destroy");
     }
 
-    [Fact]
-    public void ClosingEverySceneBeforeTheFinalSaveKeepsWhatComponentsStoreOnTheWayOut()
+    [Theory]
+    // how the run ends, what the components hear in order, whether what they stored on the way out is on disk
+    [InlineData(true, "A quit,K quit,A disable,A destroy,K disable,K destroy", true)]
+    [InlineData(false, "A disable,A destroy,K disable,K destroy", false)]
+    public void ShutdownTellsEveryoneItQuitsThenClosesTheScenesThenSavesWhereAKillDoesNeither(bool shutdown, string moments, bool saved)
     {
-        string dir;
-        using (var t = new TestEngine())
+        s_moments.Clear();
+        using var t = new TestEngine();
+        t.Load("Leaving", () =>
         {
-            dir = t.DataDir;
-            t.Load("Leaving", () => new GameObject("L").AddComponent<StoresOnTheWayOut>());
-            t.Step();
-            t.Engine.CloseAllScenes();
-            PlayerPrefs.Save();
-            Assert.Contains("last words", File.ReadAllText(Path.Combine(dir, "prefs.json")));
-        }
+            new GameObject("A").AddComponent<StoresOnTheWayOut>();
+            var kept = new GameObject("K");
+            kept.AddComponent<StoresOnTheWayOut>();
+            Object.DontDestroyOnLoad(kept);
+        });
+        t.Step();
+
+        if (shutdown) t.Engine.Shutdown();
+        else t.Engine.Dispose();
+
+        Assert.Equal(moments, string.Join(",", s_moments));
+        var path = Path.Combine(t.DataDir, "prefs.json");
+        string onDisk = File.Exists(path) ? File.ReadAllText(path) : "";
+        Assert.Equal(saved, onDisk.Contains("last words of A") && onDisk.Contains("last words of K"));
     }
 }
