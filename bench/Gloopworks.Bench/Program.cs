@@ -1,9 +1,12 @@
 using BenchmarkDotNet.Running;
+using Gloopworks.Bench.Grid;
 using Gloopworks.Bench.Modes;
 
 // Frame times need a real window and a stopwatch per frame, not BenchmarkDotNet's loop.
 if (args.Length > 0 && args[0] == "frames-during-load")
     return FramesDuringPhotoLoad.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 5, args.Contains("headless"));
+if (args.Length > 0 && args[0] == "sheet-frames")
+    return SheetFrames.Run(args.Length > 1 && int.TryParse(args[1], out int rows) ? rows : 256, args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double s) ? s : 5, args.Contains("finish"));
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -42,6 +42,10 @@ internal sealed unsafe class GpuMesh
 
     public int IndexCount;
     public int LastUsedFrame;
+
+    private int _opaqueColorsVersion = int.MinValue;
+    private int _opaqueColorsCount = -1;
+    private bool _opaqueColors;
     public bool HasUVs => _chunks is null ? _uvs.Count > 0 : _chunks.Count > 0 && _pieces[0].HasUVs;
     public bool HasNormals => _chunks is null ? _normals.Count > 0 : _chunks.Count > 0 && _pieces[0].HasNormals;
     public bool HasColors => _chunks is null ? _colors.Count > 0 : _chunks.Count > 0 && _pieces[0].HasColors;
@@ -184,6 +188,23 @@ internal sealed unsafe class GpuMesh
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>
+    /// True when every vertex colour of <paramref name="mesh"/> is fully opaque (or it has none, which
+    /// draws white): checked again only when its colours change.
+    /// </summary>
+    public bool ColorsOpaque(Mesh mesh)
+    {
+        var colors = mesh.GetColorsSpan();
+        if (_opaqueColorsVersion == mesh.ColorsVersion && _opaqueColorsCount == colors.Length) return _opaqueColors;
+        _opaqueColorsVersion = mesh.ColorsVersion;
+        _opaqueColorsCount = colors.Length;
+        bool opaque = true;
+        // Blending clamps alpha to 1, so anything at or above it covers what is behind.
+        for (int i = 0; i < colors.Length && opaque; i++) opaque = colors[i].a >= 1f;
+        _opaqueColors = opaque;
+        return opaque;
+    }
+
     /// <summary>Draws the triangles: the vertex array Sync left bound, or every piece's in turn.</summary>
     public void DrawElements()
     {
@@ -286,6 +307,9 @@ internal sealed class GpuTexture
     public FilterMode Filter;
     public int LastUsedFrame;
     public bool Broken;
+
+    /// <summary>Every texel's alpha is 255 (false when not known).</summary>
+    public bool Opaque;
 }
 
 /// <summary>GPU textures by engine texture, plus the white texture used when none is set.</summary>
@@ -370,7 +394,39 @@ internal sealed unsafe class TextureCache
         gpu.Version = s.Version;
         gpu.LastUsedFrame = frame;
         gpu.Broken = false;
+        // The pixels are already decoded; a photo-sized texture is not scanned in the frame that adopts it.
+        gpu.Opaque = t.IsDecoded && (long)t.width * t.height <= MaxScannedTexels && AllOpaque(t.GetRawTextureData());
         ApplyParameters(t, gpu);
+    }
+
+    /// <summary>Textures up to this many texels are checked for transparency (a few hundred microseconds at most).</summary>
+    private const long MaxScannedTexels = 1 << 21;
+
+    /// <summary>
+    /// True when <paramref name="texture"/> draws with no transparent texel: none (white), or one on the
+    /// GPU whose pixels all have alpha 255. False while it is not uploaded yet.
+    /// </summary>
+    public bool IsOpaque(Texture? texture)
+    {
+        if (texture is not Texture2D t || t.IsDestroyed || t.width <= 0 || t.height <= 0) return true;
+        if (!_map.TryGetValue(t, out var gpu)) return false;
+        if (gpu.Broken) return true;
+        return gpu.Opaque && gpu.Id != 0 && gpu.Version == t.Version;
+    }
+
+    /// <summary>True when every alpha byte of tightly packed RGBA pixels is 255.</summary>
+    internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..(rgba.Length & ~3)]);
+        // AND of every texel: its top byte (alpha, little-endian) stays 0xFF only if every alpha is.
+        var acc = new System.Numerics.Vector<uint>(uint.MaxValue);
+        int n = System.Numerics.Vector<uint>.Count, i = 0;
+        var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(texels);
+        for (; i < vectors.Length; i++) acc &= vectors[i];
+        uint all = uint.MaxValue;
+        for (int k = 0; k < n; k++) all &= acc[k];
+        for (int k = vectors.Length * n; k < texels.Length; k++) all &= texels[k];
+        return (all >> 24) == 0xFF;
     }
 
     /// <summary>The GPU id for a texture, uploading it first when new or changed; white when there is none.</summary>
@@ -439,6 +495,7 @@ internal sealed unsafe class TextureCache
         int mips = 1;
         Rlgl.GenTextureMipmaps(gpu.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mips);
         gpu.Version = t.Version;
+        gpu.Opaque = AllOpaque(pixels.AsSpan(0, w * h * 4));
         ApplyParameters(t, gpu);
         return gpu.Id != 0;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -8,6 +9,19 @@ public sealed partial class RaylibBackend
     private readonly List<IOverlayDrawer> _overlays = new();
     private Action<Texture2D>? _captureRequest;
     private Engine? _lastEngine;
+    private long _sceneTicks, _overlayTicks;
+
+    /// <summary>Where the last presented frame's drawing time went.</summary>
+    public RenderTimings LastTimings { get; private set; }
+
+    /// <summary>
+    /// Timing runs only: waits for the GPU after the 3D pass and after the overlays, so each
+    /// pass's rasterising counts in its own time rather than in the present.
+    /// </summary>
+    public bool FinishPasses { get; set; }
+
+    /// <summary>The GL renderer and version, for timing reports; null when it cannot be asked.</summary>
+    public static string? GlDescription => GlInfo.Describe();
 
     public void Render(Engine engine)
     {
@@ -15,6 +29,7 @@ public sealed partial class RaylibBackend
         _lastEngine = engine;
         RL.BeginDrawing();
         DrawFrame(engine);
+        long presentStart = Stopwatch.GetTimestamp();
         Texture2D? captured = null;
         Action<Texture2D>? onCaptured = null;
         if (_captureRequest is not null)
@@ -24,6 +39,7 @@ public sealed partial class RaylibBackend
             captured = ReadBackBuffer();
         }
         RL.EndDrawing();
+        LastTimings = new RenderTimings(Ms(_sceneTicks), Ms(_overlayTicks), Ms(Stopwatch.GetTimestamp() - presentStart));
         if (onCaptured is not null && captured is not null)
         {
             try
@@ -40,9 +56,21 @@ public sealed partial class RaylibBackend
     private void DrawFrame(Engine engine)
     {
         int w = Math.Max(1, RL.GetRenderWidth()), h = Math.Max(1, RL.GetRenderHeight());
+        long start = Stopwatch.GetTimestamp();
         _renderer.Render(engine, w, h);
+        if (FinishPasses) GlInfo.Finish();
+        long sceneEnd = Stopwatch.GetTimestamp();
         DrawOverlays(engine, w, h);
+        if (FinishPasses)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+        }
+        _sceneTicks = sceneEnd - start;
+        _overlayTicks = Stopwatch.GetTimestamp() - sceneEnd;
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private void DrawOverlays(Engine engine, int w, int h)
     {

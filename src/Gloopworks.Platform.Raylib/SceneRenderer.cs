@@ -88,18 +88,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Textures.StepStaged(_frame);
 
-        // Whatever no camera covers stays black.
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableScissorTest();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-
         CollectCameras(engine);
+        // Whatever no camera covers stays black; a first camera that clears the whole window does it anyway.
+        if (!ClearsWholeWindow(_cameras.Count > 0 ? _cameras[0] : null))
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(engine, _cameras[i], width, height);
         _cameras.Clear();
 
         RestoreRaylibState(width, height);
         if (_frame % SweepInterval == 0) Sweep();
+    }
+
+    private static bool ClearsWholeWindow(Camera? cam)
+    {
+        if (cam is null || cam.clearFlags != CameraClearFlags.SolidColor) return false;
+        var r = cam.rect;
+        return r.x <= 0f && r.y <= 0f && r.x + r.width >= 1f && r.y + r.height >= 1f;
     }
 
     private void CollectCameras(Engine engine)
@@ -161,14 +171,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthMask();
         StableSort(_opaque, _opaqueCount, ref _scratch, new OpaqueOrder());
-        for (int i = 0; i < _opaqueCount; i++) Draw(in _opaque[i], engine, viewProjCol, eye);
+        for (int i = 0; i < _opaqueCount; i++) Draw(in _opaque[i], engine, viewProjCol, eye, blended: false);
 
         // Transparent: alpha blended, depth tested but not written.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         StableSort(_transparent, _transparentCount, ref _scratch, new TransparentOrder());
-        for (int i = 0; i < _transparentCount; i++) Draw(in _transparent[i], engine, viewProjCol, eye);
+        for (int i = 0; i < _transparentCount; i++) Draw(in _transparent[i], engine, viewProjCol, eye, blended: true);
 
         Rlgl.EnableDepthMask();
         Array.Clear(_opaque, 0, _opaqueCount);
@@ -284,7 +294,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Kind.Lit;
     }
 
-    private void Draw(in DrawItem item, Engine engine, Matrix4x4 viewProjCol, Vector3 eye)
+    private void Draw(in DrawItem item, Engine engine, Matrix4x4 viewProjCol, Vector3 eye, bool blended)
     {
         var mesh = item.Mesh;
         if (!Meshes.TryGetValue(mesh, out var gpu))
@@ -319,10 +329,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case Kind.Sheet:
                 SetVec4(program.Color, mat.color.ToVector4());
-                SetFloat(program.Sheen, mat.HasFloat("_Sheen") ? mat.GetFloat("_Sheen") : 1f);
+                SetFloat(program.Sheen, FloatOr(mat, "_Sheen", 1f));
                 break;
             case Kind.Particle:
-                SetVec4(program.TintColor, mat.HasColor("_TintColor") ? mat.GetColor("_TintColor").ToVector4() : Vector4.One);
+                SetVec4(program.TintColor, mat.Colors.TryGetValue("_TintColor", out var tint) ? tint.ToVector4() : Vector4.One);
                 break;
             default:
                 SetLitUniforms(program, mat, engine);
@@ -363,10 +373,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
+        // A sheet that covers what is behind it wholly is drawn without blending: the same pixels
+        // (alpha 1 keeps only the sheet's colour) for less work per pixel. It keeps its place among
+        // the transparent things and writes no depth, so what draws over it still does.
+        bool unblended = blended && item.Kind == Kind.Sheet && Covers(mat, mesh, gpu);
+        if (unblended) Rlgl.DisableColorBlend();
         gpu.DrawElements();
+        if (unblended) Rlgl.EnableColorBlend();
         DrawCalls += gpu.DrawCallCount;
         Rlgl.DisableVertexArray();
     }
+
+    /// <summary>True when nothing behind the sheet can show through it: colour, texture and vertex colours all opaque.</summary>
+    private bool Covers(Material mat, Mesh mesh, GpuMesh gpu) =>
+        mat.color.a >= 1f && Textures.IsOpaque(mat.mainTexture) && gpu.ColorsOpaque(mesh);
 
     private static void SetLitUniforms(MeshProgram program, Material mat, Engine engine)
     {
@@ -395,12 +415,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var amb = RenderSettings.ambientLight;
         SetVec3(program.Ambient, new Vector3(amb.r, amb.g, amb.b));
-        SetFloat(program.Gloss, Math.Clamp(mat.HasFloat("_Glossiness") ? mat.GetFloat("_Glossiness") : 0.8f, 0f, 1f));
-        var spec = mat.HasColor("_SpecColor") ? mat.GetColor("_SpecColor") : Color.white;
+        SetFloat(program.Gloss, Math.Clamp(FloatOr(mat, "_Glossiness", 0.8f), 0f, 1f));
+        if (!mat.Colors.TryGetValue("_SpecColor", out var spec)) spec = Color.white;
         SetVec3(program.SpecColor, new Vector3(spec.r, spec.g, spec.b));
-        SetFloat(program.Rim, mat.HasFloat("_Rim") ? mat.GetFloat("_Rim") : 0.4f);
-        SetFloat(program.Occlusion, Math.Clamp(mat.HasFloat("_OcclusionStrength") ? mat.GetFloat("_OcclusionStrength") : 0f, 0f, 1f));
+        SetFloat(program.Rim, FloatOr(mat, "_Rim", 0.4f));
+        SetFloat(program.Occlusion, Math.Clamp(FloatOr(mat, "_OcclusionStrength", 0f), 0f, 1f));
     }
+
+    private static float FloatOr(Material mat, string property, float fallback) =>
+        mat.Floats.TryGetValue(property, out float v) ? v : fallback;
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32)

@@ -35,6 +35,22 @@ public sealed class OldSlimeScene : SceneDefinition
     /// <summary>The grid receives −0.5 × this: −1, a drag that keeps up with a finger without tearing.</summary>
     public const float PokeStrength = 2f;
 
+    private readonly int _rows;
+    private readonly float _scale;
+
+    public OldSlimeScene() : this(Rows) { }
+
+    /// <summary>
+    /// The same sheet with another number of rows (timing runs): the cells shrink so the sheet
+    /// keeps its height and the camera shows the same part of it.
+    /// </summary>
+    public OldSlimeScene(int rows)
+    {
+        if (rows < 2) throw new ArgumentOutOfRangeException(nameof(rows), "a sheet needs at least two rows");
+        _rows = rows;
+        _scale = rows == Rows ? Scale : Scale * (Rows - 1) / (rows - 1);
+    }
+
     public override void Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -51,14 +67,14 @@ public sealed class OldSlimeScene : SceneDefinition
         var slime = new GameObject("Slime");
         // The layout sits half a cell left of and below the local origin; this centres it on the camera.
         // Unit scale keeps the decorations, placed in the sheet's local units, on their points.
-        slime.transform.position = new Vector3(Scale * 0.5f, Scale * 0.5f, 0f);
+        slime.transform.position = new Vector3(_scale * 0.5f, _scale * 0.5f, 0f);
         slime.AddComponent<MeshFilter>();
         var renderer = slime.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = ResMgr.GetMaterial("food") ?? new Material(Shader.Find(Shader.Sheet));
         var grid = slime.AddComponent<VectorGrid>();
         grid.m_RenderMode = VectorGrid.RenderMode.Plane;
-        grid.m_GridHeight = Rows;
-        grid.m_GridScale = Scale;
+        grid.m_GridHeight = _rows;
+        grid.m_GridScale = _scale;
 
         var input = new GameObject("UIMain");
         var audio = input.AddComponent<AudioSource>();

@@ -40,20 +40,29 @@ public class OldSlimeSceneTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(720, 1600)]
-    [InlineData(400, 1000)]
-    [InlineData(1280, 720)]
-    [InlineData(800, 800)]
-    public void SheetFillsTheWindowWithItsPinnedBorderJustOffScreen(int width, int height)
+    [InlineData(540, 960, OldSlimeScene.Rows)]
+    [InlineData(1080, 1920, OldSlimeScene.Rows)]
+    [InlineData(720, 1600, OldSlimeScene.Rows)]
+    [InlineData(400, 1000, OldSlimeScene.Rows)]
+    [InlineData(1280, 720, OldSlimeScene.Rows)]
+    [InlineData(800, 800, OldSlimeScene.Rows)]
+    // Other row counts (timing runs) shrink the cells and keep the same framing.
+    [InlineData(540, 960, 256)]
+    [InlineData(720, 1600, 256)]
+    [InlineData(1080, 1920, 128)]
+    public void SheetFillsTheWindowWithItsPinnedBorderJustOffScreen(int width, int height, int rows)
     {
         using var t = new TestEngine(width, height);
+        if (rows != OldSlimeScene.Rows) t.Engine.Registry.OverrideScene(OldSlimeScene.SceneName, new OldSlimeScene(rows).Build);
         t.Engine.LoadNow(OldSlimeScene.SceneName);
         t.Step();
         var grid = Object.FindObjectOfType<VectorGrid>()!;
         var points = grid.GridPoints!;
         int w = points.GetLength(0), h = points.GetLength(1);
+        Assert.Equal(rows, h);
+        // Whatever the rows, the sheet is as tall as the 64-row one, so the border stays just off screen.
+        float tall = grid.transform.TransformPoint(points[0, h - 1].m_OriginalPosition).Y - grid.transform.TransformPoint(points[0, 0].m_OriginalPosition).Y;
+        Assert.Equal((OldSlimeScene.Rows - 1) * OldSlimeScene.Scale, tall, 3);
         // Inner rectangle: between the second and the second-to-last column and row.
         var min = grid.transform.TransformPoint(points[1, 1].m_OriginalPosition);
         var max = grid.transform.TransformPoint(points[w - 2, h - 2].m_OriginalPosition);
