@@ -17,7 +17,7 @@ public static class SavedSlimesOpen
     {
         var ns = counts.Count > 0 ? counts.Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : new[] { 1_000, 10_000, 100_000 };
         Debug.WriteToConsole = false;
-        Console.WriteLine("saved slimes | first open in the process | store read | screen open | next 60 frames | texture cells | managed heap vs empty | working set vs empty | peak working set");
+        Console.WriteLine("saved slimes | first open in the process | store read | screen open (empty store) | next 60 frames | texture cells | managed heap vs empty | working set vs empty | peak working set");
         foreach (int n in ns)
         {
             string dir = SavedSlimeStore.Write(n);
@@ -80,7 +80,7 @@ public static class SavedSlimesOpen
             ? string.Create(CultureInfo.InvariantCulture, $" (store file {Mb(SavedSlimeStore.FileBytes(dataDir)):0} MB is over the store's read limit: the list was put into the store in memory)")
             : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{count,12:N0} | FIRST | {full.StoreMs,8:0} ms | {full.OpenMs,8:0} ms | {full.FramesMs,10:0.0} ms | {full.Cells,13:N0} | {Mb(full.Heap - baseline.Heap),11:0.0} MB | {Mb(full.WorkingSet - baseline.WorkingSet),11:0.0} MB | {Mb(peak),8:0} MB{note}"));
+            $"{count,12:N0} | FIRST | {full.StoreMs,8:0} ms | {full.OpenMs,8:0} ms ({baseline.OpenMs:0} ms) | {full.FramesMs,10:0.0} ms | {full.Cells,13:N0} | {Mb(full.Heap - baseline.Heap),11:0.0} MB | {Mb(full.WorkingSet - baseline.WorkingSet),11:0.0} MB | {Mb(peak),8:0} MB{note}"));
         return 0;
     }
 
