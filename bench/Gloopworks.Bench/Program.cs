@@ -1,4 +1,6 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Gloopworks.Bench.Gameplay;
 using Gloopworks.Bench.Grid;
 using Gloopworks.Bench.Modes;
 
@@ -6,7 +8,13 @@ using Gloopworks.Bench.Modes;
 if (args.Length > 0 && args[0] == "frames-during-load")
     return FramesDuringPhotoLoad.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 5, args.Contains("headless"));
 if (args.Length > 0 && args[0] == "sheet-frames")
-    return SheetFrames.Run(args.Length > 1 && int.TryParse(args[1], out int rows) ? rows : 256, args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double s) ? s : 5, args.Contains("finish"));
+    return SheetFrames.Run(args.Length > 1 && int.TryParse(args[1], out int rows) ? rows : 256, args.Length > 2 && double.TryParse(args[2], CultureInfo.InvariantCulture, out double s) ? s : 5, args.Contains("finish"));
+
+// Opening the gameplay screen on many saved slimes: one process per count, for its memory figures.
+if (args.Length > 0 && args[0] == "saved-slimes")
+    return SavedSlimesOpen.Run(args[1..]);
+if (SavedSlimesOpen.IsChild(args))
+    return SavedSlimesOpen.Measure(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -47,10 +47,12 @@ public static class SlimeDataController
     {
         try
         {
-            _slimeDataSavable = PrefsSaver<SlimeInfoList>.GetAsString(SlimDataListKey);
+            // What PrefsSaver<SlimeInfoList>.GetAsString does, with the shape checked on the same parse.
+            string text = PlayerPrefs.GetString(SlimDataListKey, "");
+            if (string.IsNullOrEmpty(text)) throw new ArgumentNullException(nameof(text), $"no value stored under '{SlimDataListKey}'");
+            _slimeDataSavable = SlimeListText.Read(text, out bool wellFormed);
             Debug.Log("Loaded");
-            if (!SlimeListText.IsWellFormed(PlayerPrefs.GetString(SlimDataListKey)))
-                PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
+            if (!wellFormed) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
         }
         catch (Exception ex)
         {
@@ -64,7 +66,12 @@ public static class SlimeDataController
 
         if (_isDataInitialized) return;
         Debug.Log("Is data initialized");
-        foreach (var info in _slimeDataSavable.SlimeList) _texturesData.Insert(0, new TextureData(info));
+        // Each saved slime goes in front of the entries before it: the newest leads. Made in one
+        // pass, as inserting them one by one at the front moves the whole list every time.
+        var saved = _slimeDataSavable.SlimeList;
+        var entries = new TextureData[saved.Count];
+        for (int i = 0; i < saved.Count; i++) entries[saved.Count - 1 - i] = new TextureData(saved[i]);
+        _texturesData.InsertRange(0, entries);
         MakeBuiltInSlimes();
         _isDataInitialized = true;
     }

@@ -13,17 +13,34 @@ internal static class SlimeListText
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 128 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
-            if (!doc.RootElement.TryGetProperty("SlimeList", out var list)) return true;
-            if (list.ValueKind == JsonValueKind.Null) return true;
-            if (list.ValueKind != JsonValueKind.Array) return false;
-            foreach (var item in list.EnumerateArray())
-                if (item.ValueKind != JsonValueKind.Object) return false;
-            return true;
+            return HasWriterShape(doc.RootElement);
         }
         catch (JsonException)
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Reads the list as the record reader does (failing as it fails) and tells whether the text
+    /// is well formed, from one parse: a long list is not parsed twice.
+    /// </summary>
+    public static SlimeInfoList Read(string text, out bool wellFormed)
+    {
+        using var doc = JsonRecordReader.Parse(text);
+        var list = (SlimeInfoList)JsonRecordReader.Read(doc.RootElement, typeof(SlimeInfoList), null);
+        wellFormed = HasWriterShape(doc.RootElement);
+        return list;
+    }
+
+    private static bool HasWriterShape(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return false;
+        if (!root.TryGetProperty("SlimeList", out var list)) return true;
+        if (list.ValueKind == JsonValueKind.Null) return true;
+        if (list.ValueKind != JsonValueKind.Array) return false;
+        foreach (var item in list.EnumerateArray())
+            if (item.ValueKind != JsonValueKind.Object) return false;
+        return true;
     }
 }

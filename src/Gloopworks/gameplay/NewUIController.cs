@@ -12,6 +12,7 @@ public class NewUIController : MonoBehaviour
     private GenericSceneManager? _sceneManager;
     private SlimeInfo[]? _oldSlimeData;
     private SlimeData[]? _newSlimeData;
+    private readonly List<TextureData> _textureEntries = new();
 
     /// <summary>Also offer the new slimes in the slime row, after the old cells.</summary>
     public bool _offerNewSlimes = true;
@@ -66,6 +67,13 @@ public class NewUIController : MonoBehaviour
     private void InitializeTexturesList(TextureData[] textures)
     {
         if (_textureCellPrefab is null || _texturesContainer is null) return;
+        // A recycling row builds only the cells in view and fills them from the entries as it scrolls.
+        if (_texturesContainer.GetComponent<RecyclingRow>() is { } row)
+        {
+            _textureEntries.AddRange(textures);
+            row.Show(_textureEntries.Count, MakeTextureCell, FillTextureCell);
+            return;
+        }
         foreach (var entry in textures)
         {
             var cell = Instantiate(_textureCellPrefab, _texturesContainer);
@@ -73,6 +81,13 @@ public class NewUIController : MonoBehaviour
             cell.Initialize(entry);
         }
     }
+
+    private RectTransform MakeTextureCell(Transform parent) => (RectTransform)Instantiate(_textureCellPrefab!, parent).transform;
+
+    private void FillTextureCell(RectTransform cell, int index) => cell.GetComponent<TextureCell>()?.Refill(_textureEntries[index]);
+
+    /// <summary>Every entry the texture row stands for, in row order.</summary>
+    internal IReadOnlyList<TextureData> TextureEntries => _textureEntries;
 
     public void BackToMainMenu() => _sceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
 }

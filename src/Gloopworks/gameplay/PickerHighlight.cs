@@ -22,6 +22,9 @@ public class PickerHighlight : MonoBehaviour
     private TextureData? _shownTexture;
     private int _slimeCells = -1;
     private int _textureCells = -1;
+    // A recycling row fills its cells with other entries as it scrolls.
+    private RecyclingRow? _recycler;
+    private int _recyclerVersion = -1;
 
     protected internal override void OnEnable()
     {
@@ -86,9 +89,12 @@ public class PickerHighlight : MonoBehaviour
             }
         }
         var current = Global.CurrentTextureData;
-        if (_textureRow is not null && (!ReferenceEquals(current, _shownTexture) || _textureRow.childCount != _textureCells))
+        if (_textureRow is not null && _recycler is null) _recycler = _textureRow.GetComponent<RecyclingRow>();
+        int version = _recycler?.Version ?? 0;
+        if (_textureRow is not null && (!ReferenceEquals(current, _shownTexture) || _textureRow.childCount != _textureCells || version != _recyclerVersion))
         {
             _shownTexture = current;
+            _recyclerVersion = version;
             _textureCells = _textureRow.childCount;
             for (int i = 0; i < _textureCells; i++)
             {

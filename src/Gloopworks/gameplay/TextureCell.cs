@@ -11,6 +11,11 @@ public class TextureCell : MonoBehaviour
     private Button? _button;
     private TextureData? _textureData;
 
+    // The template's look, put back before a recycled cell shows another entry.
+    private Color _templateIconColor;
+    private Sprite? _templateEffectSprite;
+    private bool _templateEffectShown;
+
     public SlimeType SlimeType => _slimeType;
     public Image? Image => _icon;
     public Image? ImageEffect => _iconEffect;
@@ -18,6 +23,9 @@ public class TextureCell : MonoBehaviour
 
     protected internal override void Awake()
     {
+        _templateIconColor = _icon?.color ?? Color.white;
+        _templateEffectSprite = _iconEffect?.sprite;
+        _templateEffectShown = _effectContainer?.activeSelf ?? false;
         _button = GetComponentInChildren<Button>(includeInactive: true);
         _button?.onClick.AddListener(RaiseChangeTexture);
     }
@@ -41,6 +49,18 @@ public class TextureCell : MonoBehaviour
             ActivateEffect(true);
         }
         if (_icon is not null) _icon.color = info.color;
+    }
+
+    /// <summary>Shows another entry in a cell that may have shown one already, as a fresh copy of the template would.</summary>
+    internal void Refill(TextureData data)
+    {
+        if (_textureData is not null)
+        {
+            if (_icon is not null) _icon.color = _templateIconColor;
+            if (_iconEffect is not null) _iconEffect.sprite = _templateEffectSprite;
+            ActivateEffect(_templateEffectShown);
+        }
+        Initialize(data);
     }
 
     public void ActivateEffect(bool isActive) => _effectContainer?.SetActive(isActive);

@@ -137,7 +137,8 @@ public sealed class GameplayScene : SceneDefinition
 
         // Inset by the panel's rounded border, so cells scrolled to the edge stay inside it.
         picker._effectsContainer = SceneKit.ScrollRow(panel, "SlimeRow", 290, 240, 26, margin: 16);
-        picker._texturesContainer = SceneKit.ScrollRow(panel, "TextureRow", 60, 200, 22, margin: 16);
+        // One cell per saved slime and texture: however many slimes are saved, only the cells in view are built.
+        picker._texturesContainer = SceneKit.RecyclingScrollRow(panel, "TextureRow", 60, 200, 22, margin: 16);
         var highlight = root.gameObject.AddComponent<PickerHighlight>();
         highlight._slimeRow = picker._effectsContainer;
         highlight._textureRow = picker._texturesContainer;

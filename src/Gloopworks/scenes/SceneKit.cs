@@ -86,8 +86,35 @@ internal static class SceneKit
         return MakeScrollingRow(view, spacing, padding: 36).content!;
     }
 
+    /// <summary>
+    /// A horizontally scrolling row for any number of equal cells: only the cells in and near
+    /// the view are built (see <see cref="RecyclingRow"/>). Returns the content that holds them.
+    /// </summary>
+    public static RectTransform RecyclingScrollRow(RectTransform parent, string name, float bottom, float height, float spacing, float margin = 0f)
+    {
+        var view = Node(name, parent).StripFromBottom(bottom, height, margin);
+        var content = ScrollingView(view);
+        var row = content.gameObject.AddComponent<RecyclingRow>();
+        row.spacing = spacing;
+        row.padding = new RectOffset(36, 36, 0, 0);
+        row.viewport = view;
+        return content;
+    }
+
     /// <summary>Turns a viewport into a row that scrolls sideways: it catches drags, clips, and lays its cells out in a line.</summary>
     public static ScrollRect MakeScrollingRow(RectTransform view, float spacing, int padding)
+    {
+        var content = ScrollingView(view);
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        row.padding = new RectOffset(padding, padding, 0, 0);
+        row.childAlignment = TextAnchor.MiddleLeft;
+        content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return view.gameObject.GetComponent<ScrollRect>()!;
+    }
+
+    /// <summary>A viewport that catches drags, clips and scrolls sideways, with its empty content.</summary>
+    private static RectTransform ScrollingView(RectTransform view)
     {
         var catcher = view.gameObject.AddComponent<Image>();
         catcher.color = Color.clear; // catches drags between cells
@@ -99,13 +126,8 @@ internal static class SceneKit
         content.anchorMax = new Vector2(0, 1);
         content.pivot = new Vector2(0, 0.5f);
         content.sizeDelta = new Vector2(100, 0);
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = spacing;
-        row.padding = new RectOffset(padding, padding, 0, 0);
-        row.childAlignment = TextAnchor.MiddleLeft;
-        content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
-        return scroll;
+        return content;
     }
 
     /// <summary>A flat quad facing the camera (−z), for pictures behind the 3D slimes.</summary>
