@@ -23,6 +23,20 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>raylib mixes in stereo floats; its stream processors see that format.</summary>
     public const int MixChannels = 2;
 
+    /// <summary>
+    /// With GLOOPWORKS_AUDIO_TRACE=1 every start or resume of a voice prints one line with the
+    /// clip's position in seconds and the monotonic clock's time in nanoseconds, so a test can
+    /// line the moment up with the output.
+    /// </summary>
+    internal static readonly bool Trace = Environment.GetEnvironmentVariable("GLOOPWORKS_AUDIO_TRACE") == "1";
+
+    internal static void TraceStart(string clip, float position)
+    {
+        if (!Trace) return;
+        long ns = (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
+        Console.Out.WriteLine(FormattableString.Invariant($"audio-start {clip} {position:F5} {ns}"));
+    }
+
     private RaylibAudioDevice() { }
 
     public static RaylibAudioDevice? TryCreate()
@@ -243,6 +257,7 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
             _soundStarted = RL.GetTime();
         }
         ApplyLevel();
+        RaylibAudioDevice.TraceStart(_clip.name, 0f);
     }
 
     public void Pause()
@@ -266,6 +281,7 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
             if (_isMusic) RL.ResumeMusicStream(_music);
             else RL.ResumeSound(_sound);
             _streamPaused = false;
+            RaylibAudioDevice.TraceStart(_clip.name, Position);
         }
         ApplyLevel();
     }
