@@ -164,7 +164,7 @@ public class SquishLatencyTests
     }
 
     [Fact]
-    public void TheSquishIsHeardSoonAfterThePress()
+    public void TheSquishIsHeardSoonAfterThePressAndStartsAndStopsWithoutAJump()
     {
         if (WhyNot() is { } why)
         {
@@ -229,6 +229,8 @@ public class SquishLatencyTests
         var clips = new Dictionary<string, Clip>();
         var latencies = new List<double>();
         var gaps = new List<double>();
+        var onsets = new List<float>();
+        var endings = new List<float>();
         long from = 0;
         foreach (var (clipName, position, start) in starts)
         {
@@ -244,6 +246,16 @@ public class SquishLatencyTests
             Assert.True(f < cap.Left.Count, $"no sound after the squish started at {start} ns\n{run}");
             latencies.Add((cap.TimeOfFrame(f) - start) / 1e6 - gap * 1000);
             gaps.Add(gap * 1000);
+            // A click is a jump: the sound's first and last frames must be near silence.
+            onsets.Add(Math.Abs(cap.Left[(int)f]));
+            long end = f;
+            int zeros = 0;
+            while (end < cap.Left.Count && zeros < Rate / 4)
+            {
+                zeros = cap.Left[(int)end] == 0f ? zeros + 1 : 0;
+                end++;
+            }
+            if (zeros >= Rate / 4) endings.Add(Math.Abs(cap.Left[(int)(end - zeros - 1)]));
             // On past this squish's sound before looking for the next.
             from = f;
         }
@@ -253,11 +265,18 @@ public class SquishLatencyTests
         _out.WriteLine($"pipe {cap.PipeBytes} bytes ({cap.PipeBytes / FrameBytes} frames, {cap.PipeBytes / FrameBytes * 1000.0 / Rate:F1} ms)");
         _out.WriteLine($"squish latency over {Presses} presses: median {median:F1} ms, worst {worst:F1} ms, best {sorted[0]:F1} ms");
         _out.WriteLine("each: " + string.Join(", ", latencies.Select(l => l.ToString("F1", CultureInfo.InvariantCulture))));
+        _out.WriteLine("first sample of each sound: " + string.Join(", ", onsets.Select(l => l.ToString("F4", CultureInfo.InvariantCulture))));
+        _out.WriteLine("last sample before each silence: " + string.Join(", ", endings.Select(l => l.ToString("F4", CultureInfo.InvariantCulture))));
         _out.WriteLine("silence in the clip at each resume (taken off): " + string.Join(", ", gaps.Select(l => l.ToString("F1", CultureInfo.InvariantCulture))));
         // What the game adds on top of the device is at most part of a frame: a press that waits a
         // frame for its sound (started a frame late, or its stream not filled until the next
         // frame) moves the median past this; a stall on some press (the clip read from disk at
         // the first touch) moves the worst past two frames.
+        // The clip peaks near 0.4; a start or pause that cut in or off mid-wave would leave a
+        // jump of that order at the sound's edge, the fades leave under a hundredth.
+        Assert.True(endings.Count == Presses, $"{endings.Count} of {Presses} squishes fell silent after their release");
+        Assert.All(onsets, a => Assert.True(a < 0.01f, $"a squish starts with a jump to {a}"));
+        Assert.All(endings, a => Assert.True(a < 0.01f, $"a squish stops with a jump from {a}"));
         double device = DeviceBufferMs + DevicePeriodMs + cap.PipeBytes / FrameBytes * 1000.0 / Rate;
         Assert.True(median < device + FrameMs / 2, $"median {median:F1} ms, the device alone {device:F1} ms");
         Assert.True(worst < device + 2 * FrameMs, $"worst {worst:F1} ms, the device alone {device:F1} ms");
