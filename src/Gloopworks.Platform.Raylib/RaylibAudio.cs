@@ -224,9 +224,10 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
     public void Play()
     {
         if (!Ensure()) return;
+        bool audible = Audible;
         _playing = true;
         _paused = false;
-        if (_halt != Halt.None || Audible)
+        if (_halt != Halt.None || audible)
         {
             // Still heard: fade out first, then start over (in Update).
             _halt = Halt.Restart;
@@ -257,14 +258,14 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
             _soundStarted = RL.GetTime();
         }
         ApplyLevel();
-        RaylibAudioDevice.TraceStart(_clip.name, 0f);
+        if (!_paused) RaylibAudioDevice.TraceStart(_clip.name, 0f);
     }
 
     public void Pause()
     {
         if (!_playing || _paused || !_loaded) return;
         _paused = true;
-        if (_halt == Halt.None) _halt = Halt.Pause;
+        if (_halt == Halt.None) _halt = Halt.Pause; // a waiting restart stays: it starts, then pauses
         if (!_isMusic) _soundPausedAt = RL.GetTime();
         ApplyLevel();
     }
@@ -307,6 +308,7 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
         _streamPaused = false;
         if (_isMusic) RL.StopMusicStream(_music);
         else RL.StopSound(_sound);
+        _fade.Target = 0f;
         _fade.Reset();
     }
 
@@ -375,6 +377,14 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
                     break;
                 case Halt.Restart:
                     StartFromTheTop();
+                    if (_paused)
+                    {
+                        // Paused while it waited to start over: it waits at the top, silent.
+                        if (_isMusic) RL.PauseMusicStream(_music);
+                        else RL.PauseSound(_sound);
+                        _streamPaused = true;
+                        _soundPausedAt = _soundStarted;
+                    }
                     break;
             }
         }
