@@ -12,7 +12,9 @@ namespace Gloopworks.App.Tests;
 /// comes, so this test reads the FIFO at the mixer's rate by the clock: the game's audio thread is
 /// held to real time like a sound card's, and each frame read is stamped with the moment it was
 /// taken. The pipe is cut to one page and the frames widened to eight doubles, so it holds only
-/// 64 frames (1.3 ms). The game prints the monotonic time at which each squish starts.
+/// 64 frames (1.3 ms). The game prints the monotonic time at which each squish starts and where
+/// in its clip; the clip's own silence from there on is taken off, as the squish resumes where it
+/// paused.
 /// </summary>
 public class SquishLatencyTests
 {
@@ -46,16 +48,6 @@ public class SquishLatencyTests
 
     private const int FSetPipeSize = 1031;
     private const int OWriteOnlyNonBlocking = 0x1 | 0x800;
-
-    private static string? WhyNot()
-    {
-        if (!OperatingSystem.IsLinux()) return "not Linux, no ALSA";
-        if (!AppProcess.OnPath("xvfb-run")) return "xvfb-run is missing (the sound device opens with the window)";
-        if (!File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2") && !File.Exists("/usr/lib/aarch64-linux-gnu/libasound.so.2")
-            && !File.Exists("/usr/lib/libasound.so.2"))
-            return "ALSA's library (libasound.so.2) is missing";
-        return null;
-    }
 
     /// <summary>What the reader took from the FIFO: channel 0 and when each chunk was taken.</summary>
     private sealed class Capture
@@ -163,21 +155,12 @@ public class SquishLatencyTests
         }
     }
 
-    [Fact]
+    [SoundCaptureFact]
     public void TheSquishIsHeardSoonAfterThePressAndStartsAndStopsWithoutAJump()
     {
-        if (WhyNot() is { } why)
-        {
-            _out.WriteLine($"SKIPPED: the sound output cannot be captured here: {why}.");
-            return;
-        }
         using var dir = new TempDir();
         var fifo = dir.File("out.pcm");
-        if (mkfifo(fifo, Convert.ToUInt32("600", 8)) != 0)
-        {
-            _out.WriteLine($"SKIPPED: no FIFO for the capture (errno {Marshal.GetLastWin32Error()}).");
-            return;
-        }
+        Assert.True(mkfifo(fifo, Convert.ToUInt32("600", 8)) == 0, $"no FIFO for the capture (errno {Marshal.GetLastWin32Error()})");
         var config = dir.File("asound.conf", $$"""
             pcm.null { type null }
             pcm.capture { type file; slave.pcm "null"; file "{{fifo}}"; format "raw" }
@@ -213,7 +196,8 @@ public class SquishLatencyTests
         }
         if (run.Stdout.Contains("Running without sound", StringComparison.Ordinal) || run.Stderr.Contains("Running without sound", StringComparison.Ordinal))
         {
-            _out.WriteLine("SKIPPED: raylib could not open ALSA's default device through the capture configuration.\n" + run);
+            // xunit 2 cannot skip from inside a test: say so loudly instead.
+            _out.WriteLine("SKIPPED: raylib could not open ALSA's default device through the capture configuration; the squish's latency was NOT measured.\n" + run);
             return;
         }
         Assert.True(run.ExitCode == 0, run.ToString());
