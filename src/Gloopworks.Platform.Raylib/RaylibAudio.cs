@@ -17,7 +17,25 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     private readonly List<RaylibVoice> _voices = new();
     private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
-    private float _appliedMaster = -1f;
+    /// <summary>The mixer's rate as raylib opens the device (miniaudio's default on a device that takes any).</summary>
+    public const int MixRate = 48000;
+
+    /// <summary>raylib mixes in stereo floats; its stream processors see that format.</summary>
+    public const int MixChannels = 2;
+
+    /// <summary>
+    /// With GLOOPWORKS_AUDIO_TRACE=1 every start or resume of a voice prints one line with the
+    /// clip's position in seconds and the monotonic clock's time in nanoseconds, so a test can
+    /// line the moment up with the output.
+    /// </summary>
+    internal static readonly bool Trace = Environment.GetEnvironmentVariable("GLOOPWORKS_AUDIO_TRACE") == "1";
+
+    internal static void TraceStart(string clip, float position)
+    {
+        if (!Trace) return;
+        long ns = (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
+        Console.Out.WriteLine(FormattableString.Invariant($"audio-start {clip} {position:F5} {ns}"));
+    }
 
     private RaylibAudioDevice() { }
 
@@ -95,13 +113,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public void Update()
     {
+        // The game-wide mute goes through every voice's fade rather than raylib's master
+        // volume, which would step the output.
         float master = AudioListener.mute ? 0f : Math.Clamp(AudioListener.volume, 0f, 1f);
-        if (master != _appliedMaster)
-        {
-            RL.SetMasterVolume(master);
-            _appliedMaster = master;
-        }
-        for (int i = 0; i < _voices.Count; i++) _voices[i].Update();
+        for (int i = 0; i < _voices.Count; i++) _voices[i].Update(master);
     }
 
     internal void Forget(RaylibVoice voice) => _voices.Remove(voice);
@@ -114,12 +129,24 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     }
 }
 
-/// <summary>One source's playback. The raylib object is made on first play, as music or sound.</summary>
-internal sealed class RaylibVoice : IAudioVoice
+/// <summary>
+/// One source's playback. The raylib object is made on first play, as music or sound. Every
+/// level change, start, pause and stop goes through a fade on the mixer's thread; a pause or
+/// stop reaches raylib only once that fade has gone silent.
+/// </summary>
+internal sealed unsafe class RaylibVoice : IAudioVoice
 {
+    private enum Halt { None, Pause, Stop, Restart }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void Processor(void* samples, uint frames);
+
     private readonly RaylibAudioDevice _device;
     private readonly AudioClip _clip;
     private readonly string _path;
+    private readonly FadeEnvelope _fade = new(RaylibAudioDevice.MixRate);
+    private readonly Processor _processor;
+    private readonly IntPtr _processorPtr;
     private Music _music;
     private Sound _sound;
     private bool _isMusic;
@@ -130,6 +157,10 @@ internal sealed class RaylibVoice : IAudioVoice
     private bool _loop;
     private bool _muted;
     private float _volume = 1f;
+    private float _master = 1f;
+    // What raylib has been told but the fade has not finished yet.
+    private Halt _halt;
+    private bool _streamPaused;
     // Sounds have no play position in raylib; count it from the clock.
     private double _soundStarted;
     private double _soundPausedAt;
@@ -139,7 +170,12 @@ internal sealed class RaylibVoice : IAudioVoice
         _device = device;
         _clip = clip;
         _path = path;
+        _processor = (samples, frames) =>
+            _fade.Process(new Span<float>(samples, (int)frames * RaylibAudioDevice.MixChannels), RaylibAudioDevice.MixChannels);
+        _processorPtr = Marshal.GetFunctionPointerForDelegate(_processor);
     }
+
+    private AudioStream Stream => _isMusic ? _music.Stream : _sound.Stream;
 
     private bool Ensure()
     {
@@ -156,14 +192,16 @@ internal sealed class RaylibVoice : IAudioVoice
         {
             _music = RL.LoadMusicStream(_path);
             if (!RL.IsMusicValid(_music)) return Fail();
+            RL.SetMusicVolume(_music, 1f);
         }
         else
         {
             _sound = RL.LoadSound(_path);
             if (!RL.IsSoundValid(_sound)) return Fail();
+            RL.SetSoundVolume(_sound, 1f);
         }
+        RL.AttachAudioStreamProcessor(Stream, (delegate* unmanaged[Cdecl]<void*, uint, void>)_processorPtr);
         _loaded = true;
-        ApplyVolume();
         return true;
     }
 
@@ -174,66 +212,104 @@ internal sealed class RaylibVoice : IAudioVoice
         return false;
     }
 
-    private void ApplyVolume()
+    private float Level => _muted ? 0f : _volume * _master;
+
+    private void ApplyLevel()
     {
-        if (!_loaded) return;
-        float v = _muted ? 0f : _volume;
-        if (_isMusic) RL.SetMusicVolume(_music, v);
-        else RL.SetSoundVolume(_sound, v);
+        _fade.Target = _halt == Halt.None && _playing && !_paused ? Level : 0f;
     }
+
+    private bool Audible => _loaded && _playing && !_streamPaused && !_fade.IsSilent;
 
     public void Play()
     {
         if (!Ensure()) return;
+        bool audible = Audible;
+        _playing = true;
+        _paused = false;
+        if (_halt != Halt.None || audible)
+        {
+            // Still heard: fade out first, then start over (in Update).
+            _halt = Halt.Restart;
+            _fade.Target = 0f;
+            return;
+        }
+        StartFromTheTop();
+    }
+
+    private void StartFromTheTop()
+    {
+        _halt = Halt.None;
+        _streamPaused = false;
         if (_isMusic)
         {
             RL.StopMusicStream(_music);
+            _fade.Reset();
             _music.Looping = _loop;
             RL.PlayMusicStream(_music);
+            // Fill the stream now, so the mixer's next block already has the clip.
+            RL.UpdateMusicStream(_music);
         }
         else
         {
             RL.StopSound(_sound);
+            _fade.Reset();
             RL.PlaySound(_sound);
             _soundStarted = RL.GetTime();
         }
-        _playing = true;
-        _paused = false;
+        ApplyLevel();
+        if (!_paused) RaylibAudioDevice.TraceStart(_clip.name, 0f);
     }
 
     public void Pause()
     {
         if (!_playing || _paused || !_loaded) return;
-        if (_isMusic) RL.PauseMusicStream(_music);
-        else
-        {
-            RL.PauseSound(_sound);
-            _soundPausedAt = RL.GetTime();
-        }
         _paused = true;
+        if (_halt == Halt.None) _halt = Halt.Pause; // a waiting restart stays: it starts, then pauses
+        if (!_isMusic) _soundPausedAt = RL.GetTime();
+        ApplyLevel();
     }
 
     public void Resume()
     {
         if (!_playing || !_paused || !_loaded) return;
-        if (_isMusic) RL.ResumeMusicStream(_music);
-        else
-        {
-            RL.ResumeSound(_sound);
-            _soundStarted += RL.GetTime() - _soundPausedAt;
-        }
         _paused = false;
+        if (!_isMusic) _soundStarted += RL.GetTime() - _soundPausedAt;
+        if (_halt == Halt.Pause) _halt = Halt.None; // not paused yet: it comes back up from where it is
+        if (_streamPaused)
+        {
+            _fade.Reset();
+            if (_isMusic) RL.ResumeMusicStream(_music);
+            else RL.ResumeSound(_sound);
+            _streamPaused = false;
+            RaylibAudioDevice.TraceStart(_clip.name, Position);
+        }
+        ApplyLevel();
     }
 
     public void Stop()
     {
-        if (_loaded)
-        {
-            if (_isMusic) RL.StopMusicStream(_music);
-            else RL.StopSound(_sound);
-        }
+        bool audible = Audible;
         _playing = false;
         _paused = false;
+        if (!_loaded) return;
+        if (audible)
+        {
+            _halt = Halt.Stop;
+            _fade.Target = 0f;
+            return;
+        }
+        StopNow();
+    }
+
+    private void StopNow()
+    {
+        _halt = Halt.None;
+        _streamPaused = false;
+        if (_isMusic) RL.StopMusicStream(_music);
+        else RL.StopSound(_sound);
+        _fade.Target = 0f;
+        _fade.Reset();
     }
 
     public bool IsPlaying => _playing && !_paused;
@@ -243,7 +319,7 @@ internal sealed class RaylibVoice : IAudioVoice
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            ApplyVolume();
+            ApplyLevel();
         }
     }
 
@@ -262,7 +338,7 @@ internal sealed class RaylibVoice : IAudioVoice
         set
         {
             _muted = value;
-            ApplyVolume();
+            ApplyLevel();
         }
     }
 
@@ -277,27 +353,69 @@ internal sealed class RaylibVoice : IAudioVoice
         }
     }
 
-    /// <summary>Feeds the stream and notices a one-shot that has finished.</summary>
-    public void Update()
+    /// <summary>Finishes faded pauses and stops, feeds the stream and notices a one-shot that has finished.</summary>
+    public void Update(float master)
     {
-        if (!_playing || _paused || !_loaded) return;
+        if (!_loaded) return;
+        if (master != _master)
+        {
+            _master = master;
+            ApplyLevel();
+        }
+        if (_halt != Halt.None && _fade.IsSilent)
+        {
+            switch (_halt)
+            {
+                case Halt.Pause:
+                    if (_isMusic) RL.PauseMusicStream(_music);
+                    else RL.PauseSound(_sound);
+                    _streamPaused = true;
+                    _halt = Halt.None;
+                    break;
+                case Halt.Stop:
+                    StopNow();
+                    break;
+                case Halt.Restart:
+                    StartFromTheTop();
+                    if (_paused)
+                    {
+                        // Paused while it waited to start over: it waits at the top, silent.
+                        if (_isMusic) RL.PauseMusicStream(_music);
+                        else RL.PauseSound(_sound);
+                        _streamPaused = true;
+                        _soundPausedAt = _soundStarted;
+                    }
+                    break;
+            }
+        }
+        if (_streamPaused || (!_playing && _halt == Halt.None)) return;
         if (_isMusic)
         {
             RL.UpdateMusicStream(_music);
-            if (!RL.IsMusicStreamPlaying(_music)) _playing = false;
+            if (!RL.IsMusicStreamPlaying(_music)) Ended();
         }
         else if (!RL.IsSoundPlaying(_sound))
         {
-            _playing = false;
+            Ended();
         }
+    }
+
+    private void Ended()
+    {
+        _playing = false;
+        _halt = Halt.None;
     }
 
     private void Unload()
     {
         if (!_loaded) return;
+        RL.DetachAudioStreamProcessor(Stream, (delegate* unmanaged[Cdecl]<void*, uint, void>)_processorPtr);
         if (_isMusic) RL.UnloadMusicStream(_music);
         else RL.UnloadSound(_sound);
         _loaded = false;
+        _halt = Halt.None;
+        _streamPaused = false;
+        _fade.Reset();
     }
 
     internal void Release()
@@ -310,5 +428,6 @@ internal sealed class RaylibVoice : IAudioVoice
     {
         Release();
         _device.Forget(this);
+        GC.KeepAlive(_processor);
     }
 }

@@ -4,7 +4,9 @@ namespace Gloopworks.Platform;
 /// Plays one clip. Play on a paused source resumes where it paused; Play on a stopped
 /// or never-played source starts from the beginning; changing the clip stops it; mute
 /// keeps the playing state and position. Without a sound device every call still keeps
-/// its state, so the game behaves the same in a muted world.
+/// its state, so the game behaves the same in a muted world. The voice fades every start, pause,
+/// stop and level change over a few milliseconds; with <see cref="releaseSeconds"/> a pause or
+/// stop also lets the sound die away over that long (the source's state changes at once).
 /// </summary>
 public sealed class AudioSource : MonoBehaviour
 {
@@ -17,8 +19,16 @@ public sealed class AudioSource : MonoBehaviour
     private bool _mute;
     private bool _loop;
     private float _volume = 1f;
+    // The release: how much of the volume is heard (1 while playing), and whether the voice
+    // still sounds after a pause or stop.
+    private float _fade = 1f;
+    private bool _sounding;
+    private float _sentVolume = -1f;
 
     public bool playOnAwake;
+
+    /// <summary>A pause or stop fades the sound out over this many seconds instead of at once.</summary>
+    public float releaseSeconds;
 
     public AudioClip? clip
     {
@@ -27,6 +37,7 @@ public sealed class AudioSource : MonoBehaviour
         {
             if (ReferenceEquals(_clip, value)) return;
             Stop();
+            EndReleaseNow();
             _voice?.Dispose();
             _voice = null;
             _clip = value;
@@ -62,9 +73,18 @@ public sealed class AudioSource : MonoBehaviour
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice is not null) _voice.Volume = _volume;
+            SendVolume();
         }
     }
+
+    /// <summary>
+    /// The level the sound is heard at now, 0 to 1: the volume, the release fade, this source's
+    /// mute and the game-wide one. 0 when nothing sounds.
+    /// </summary>
+    public float outputLevel => !_sounding || _mute || AudioListener.mute ? 0f : _volume * _fade;
+
+    /// <summary>The voice is still heard, playing or dying away after a pause or stop.</summary>
+    public bool isSounding => _sounding;
 
     /// <summary>Seconds into the clip.</summary>
     public float time => _voice?.Position ?? _time;
@@ -79,9 +99,12 @@ public sealed class AudioSource : MonoBehaviour
         }
         _time = 0f;
         _state = State.Playing;
+        _sounding = true;
+        _fade = 1f;
         var v = Voice();
         if (v is not null)
         {
+            SendVolume();
             v.Stop();
             v.Play();
         }
@@ -91,22 +114,60 @@ public sealed class AudioSource : MonoBehaviour
     {
         if (_state != State.Playing) return;
         _state = State.Paused;
-        _voice?.Pause();
+        if (releaseSeconds <= 0f) EndRelease();
     }
 
     public void UnPause()
     {
         if (_state != State.Paused) return;
         _state = State.Playing;
+        if (_sounding) return; // still dying away: it comes back up from where it is
+        _sounding = true;
+        _fade = 1f;
+        SendVolume();
         _voice?.Resume();
     }
 
     public void Stop()
     {
         if (_state == State.Stopped) return;
+        bool wasPaused = _state == State.Paused && !_sounding;
         _state = State.Stopped;
         _time = 0f;
-        _voice?.Stop();
+        if (releaseSeconds <= 0f || wasPaused) EndRelease();
+    }
+
+    /// <summary>The voice falls silent now (its own few milliseconds of fade aside).</summary>
+    private void EndRelease()
+    {
+        if (_state == State.Playing) return;
+        bool wasSounding = _sounding;
+        _sounding = false;
+        _fade = 1f;
+        if (_voice is null) return;
+        if (_state == State.Paused)
+        {
+            if (wasSounding) _voice.Pause();
+        }
+        else
+        {
+            _voice.Stop();
+        }
+    }
+
+    private void EndReleaseNow()
+    {
+        if (_sounding) EndRelease();
+        _sentVolume = -1f;
+    }
+
+    private void SendVolume()
+    {
+        if (_voice is null) return;
+        float v = _volume * _fade;
+        if (v == _sentVolume) return;
+        _sentVolume = v;
+        _voice.Volume = v;
     }
 
     private IAudioVoice? Voice()
@@ -116,7 +177,8 @@ public sealed class AudioSource : MonoBehaviour
         if (_voice is not null)
         {
             _voice.Loop = _loop;
-            _voice.Volume = _volume;
+            _sentVolume = -1f;
+            SendVolume();
             _voice.Muted = _mute;
         }
         return _voice;
@@ -129,6 +191,7 @@ public sealed class AudioSource : MonoBehaviour
 
     protected internal override void Update()
     {
+        StepRelease(Time.deltaTime);
         if (_state != State.Playing || _clip is null) return;
         if (_voice is not null)
         {
@@ -143,7 +206,34 @@ public sealed class AudioSource : MonoBehaviour
         }
     }
 
-    protected internal override void OnDisable() => Pause();
+    /// <summary>Moves the release fade one frame: down after a pause or stop, back up when played again.</summary>
+    private void StepRelease(float dt)
+    {
+        if (!_sounding || releaseSeconds <= 0f) return;
+        float step = dt / releaseSeconds;
+        if (_state == State.Playing)
+        {
+            if (_fade >= 1f) return;
+            _fade = Math.Min(1f, _fade + step);
+        }
+        else
+        {
+            _fade = Math.Max(0f, _fade - step);
+            if (_fade <= 0f)
+            {
+                EndRelease();
+                return;
+            }
+        }
+        SendVolume();
+    }
+
+    protected internal override void OnDisable()
+    {
+        // No more frames to fade in: a hidden source falls silent now.
+        Pause();
+        EndRelease();
+    }
 
     protected internal override void OnDestroy()
     {
@@ -156,5 +246,8 @@ public sealed class AudioSource : MonoBehaviour
         _voice = null;
         _state = State.Stopped;
         _time = 0f;
+        _sounding = false;
+        _fade = 1f;
+        _sentVolume = -1f;
     }
 }

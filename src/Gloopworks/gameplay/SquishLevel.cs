@@ -1,0 +1,44 @@
+namespace Gloopworks.Scripts.Controllers;
+
+/// <summary>
+/// How loud the squish is under a finger: quiet while it rests, full on a fast drag. The level
+/// follows the finger's speed but moves by a bounded amount per second, so it never steps.
+/// </summary>
+public sealed class SquishLevel
+{
+    /// <summary>The level of a finger pressed and held still.</summary>
+    public const float Still = 0.25f;
+
+    /// <summary>Finger speed, in screen heights per second, at which the squish is full.</summary>
+    public const float FullSpeed = 1.2f;
+
+    /// <summary>The quickest the level may go from <see cref="Still"/> to full, or back.</summary>
+    public const float SwingSeconds = 0.15f;
+
+    /// <summary>The speed is smoothed over about this long, so one jerky frame does not jolt the sound.</summary>
+    public const float SpeedSeconds = 0.05f;
+
+    /// <summary>After a release the squish dies away over this long.</summary>
+    public const float ReleaseSeconds = 0.1f;
+
+    private float _speed;
+
+    public float Level { get; private set; } = Still;
+
+    /// <summary>A new touch starts quiet, as a finger at rest.</summary>
+    public void Press()
+    {
+        _speed = 0f;
+        Level = Still;
+    }
+
+    /// <summary>One frame of a held finger moving at <paramref name="speed"/> screen heights per second.</summary>
+    public void Step(float speed, float dt)
+    {
+        if (dt <= 0f || float.IsNaN(speed)) return;
+        _speed += (Math.Max(0f, speed) - _speed) * (1f - MathF.Exp(-dt / SpeedSeconds));
+        float target = Still + (1f - Still) * Math.Clamp(_speed / FullSpeed, 0f, 1f);
+        float most = (1f - Still) * dt / SwingSeconds;
+        Level += Math.Clamp(target - Level, -most, most);
+    }
+}
