@@ -5,7 +5,7 @@ namespace Gloopworks.Bench.Gameplay;
 /// <summary>
 /// Opening the gameplay screen, headless, on a store that holds many saved slimes: the store's
 /// read and the screen's build up to its second frame. The time and allocations should grow no
-/// faster than the number of slimes. A store file over the store's read limit (100,000 slimes) is
+/// faster than the number of slimes. A store file over the store's read limit (over 300,000 slimes) is
 /// not read at all; its list is then put into the store in memory, so the screen's share is measured.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,7 +17,7 @@ public class SavedSlimesOpenBench
 
     private string _dataDir = "";
     private string _resources = "";
-    // 100,000 creator-made slimes are over the store's read limit for its file: put into the store in memory then.
+    // A count whose file is over the store's read limit is put into the store in memory instead.
     private string? _tooLargeForTheFile;
 
     [GlobalSetup]
@@ -26,7 +26,7 @@ public class SavedSlimesOpenBench
         Debug.WriteToConsole = false;
         _resources = GameplayResources.Folder();
         _dataDir = SavedSlimeStore.Write(SavedSlimes);
-        if (SavedSlimeStore.FileBytes(_dataDir) > RegularFile.MaxReadBytes) _tooLargeForTheFile = SavedSlimeStore.Text(_dataDir);
+        if (SavedSlimeStore.FileBytes(_dataDir) > PrefsStore.MaxFileBytes) _tooLargeForTheFile = SavedSlimeStore.Text(_dataDir);
     }
 
     [Benchmark]

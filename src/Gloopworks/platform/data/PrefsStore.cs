@@ -18,6 +18,12 @@ internal sealed class PrefsStore
     public const string TempSuffix = ".tmp";
     public const string CorruptSuffix = ".corrupt-";
 
+    /// <summary>
+    /// The largest store file read. Each saved slime takes about 800 bytes, so this holds some
+    /// 300,000 of them; a bigger file is left untouched rather than read into memory.
+    /// </summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     private readonly struct Value
     {
         public readonly string? Text;
@@ -223,7 +229,7 @@ internal sealed class PrefsStore
         byte[] bytes;
         try
         {
-            bytes = RegularFile.ReadAll(path);
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -260,7 +266,7 @@ internal sealed class PrefsStore
         {
             if (RegularFile.Probe(backup, out _) == RegularFile.Kind.Regular)
             {
-                var bytes = RegularFile.ReadAll(backup);
+                var bytes = RegularFile.ReadAll(backup, MaxFileBytes);
                 if (TryParse(bytes, _values, out _, out _)) return FileName + BackupSuffix;
                 // A later write turns the backup over: keep what it held.
                 if (!IsAllWhitespace(bytes)) KeepAside(backup, bytes);

@@ -122,7 +122,7 @@ public sealed class CorruptionTests : IDisposable
         if (c.WithBackup) File.WriteAllText(prefs + ".bak", backup);
         if (c.Bytes is not null) File.WriteAllBytes(prefs, c.Bytes);
         else if (c.Special == "dangling link") File.CreateSymbolicLink(prefs, Path.Combine(dir, "nowhere"));
-        else if (c.Special == "huge file") { using var fs = File.Create(prefs); fs.SetLength(RegularFile.MaxReadBytes + 1); }
+        else if (c.Special == "huge file") { using var fs = File.Create(prefs); fs.SetLength(PrefsStore.MaxFileBytes + 1); }
         else PrefsStoreFaultTests.Make(c.Special!, prefs);
         return dir;
     }
@@ -210,7 +210,7 @@ public sealed class CorruptionTests : IDisposable
         {
             if (c.Special == "dangling link") return storeLines <= 1 ? null : $"{storeLines} store lines";
             if (storeLines != 1) return $"{storeLines} store lines: {string.Join(" | ", errors)}";
-            if (c.Special == "huge file") return new FileInfo(prefs).Length == RegularFile.MaxReadBytes + 1 ? null : "the huge file was replaced";
+            if (c.Special == "huge file") return new FileInfo(prefs).Length == PrefsStore.MaxFileBytes + 1 ? null : "the huge file was replaced";
             var kind = RegularFile.Probe(prefs, out _);
             return kind is RegularFile.Kind.Regular or RegularFile.Kind.Missing ? "what was at the name was replaced" : null;
         }

@@ -143,13 +143,13 @@ public sealed class PrefsStoreFaultTests : IDisposable
     [Fact]
     public void StoreLargerThanSixtyFourMegabytesIsNotReadNorReplaced()
     {
-        using (var fs = File.Create(PrefsPath)) fs.SetLength(RegularFile.MaxReadBytes + 1);
+        using (var fs = File.Create(PrefsPath)) fs.SetLength(PrefsStore.MaxFileBytes + 1);
         using var log = new ErrorLog();
         using var e = Start();
         PlayerPrefs.SetInt("n", 1);
         e.Tick();
-        Assert.Contains("larger than 64 MB", Assert.Single(log.Errors));
-        Assert.Equal(RegularFile.MaxReadBytes + 1, new FileInfo(PrefsPath).Length);
+        Assert.Contains("larger than 256 MB", Assert.Single(log.Errors));
+        Assert.Equal(PrefsStore.MaxFileBytes + 1, new FileInfo(PrefsPath).Length);
     }
 
     [Fact]
