@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Gloopworks.Platform.Raylib;
 
 /// <summary>
@@ -19,20 +17,9 @@ internal static unsafe class GlInfo
     private static void Load()
     {
         s_tried = true;
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glGetString", out var getString) &&
-                NativeLibrary.TryGetExport(lib, "glFinish", out var finish))
-            {
-                s_getString = (delegate* unmanaged<uint, byte*>)getString;
-                s_finish = (delegate* unmanaged<void>)finish;
-                return;
-            }
-        }
+        if (SystemGl.TryGetExports("glGetString", "glFinish") is not [var getString, var finish]) return;
+        s_getString = (delegate* unmanaged<uint, byte*>)getString;
+        s_finish = (delegate* unmanaged<void>)finish;
     }
 
     /// <summary>"renderer, version" of the current context, or null when it cannot be asked.</summary>

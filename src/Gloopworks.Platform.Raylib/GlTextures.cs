@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Gloopworks.Platform.Raylib;
 
 /// <summary>
@@ -35,26 +33,13 @@ internal static unsafe class GlTextures
     private static void Load()
     {
         s_tried = true;
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glGenTextures", out var gen) &&
-                NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind) &&
-                NativeLibrary.TryGetExport(lib, "glTexImage2D", out var image) &&
-                NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out var sub) &&
-                NativeLibrary.TryGetExport(lib, "glTexParameteri", out var param))
-            {
-                s_genTextures = (delegate* unmanaged<int, uint*, void>)gen;
-                s_bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
-                s_texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image;
-                s_texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)sub;
-                s_texParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
-                return;
-            }
-        }
+        if (SystemGl.TryGetExports("glGenTextures", "glBindTexture", "glTexImage2D", "glTexSubImage2D", "glTexParameteri")
+            is not [var gen, var bind, var image, var sub, var param]) return;
+        s_genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        s_bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+        s_texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image;
+        s_texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)sub;
+        s_texParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
     }
 
     /// <summary>A new RGBA8 texture of <paramref name="levels"/> mip levels, with storage (but no pixels) for level 0 only.</summary>
