@@ -57,7 +57,8 @@ internal static class ShaderSources
     /// The old slime's sheet: texture × vertex colour × colour, lit as a wet surface. Light and
     /// shade are measured against the sheet at rest, so a flat sheet shows its texture's own
     /// colours and only the slopes of a dent turn lighter towards the light and darker away from
-    /// it; a small glint and a fresnel edge ride on top, and the border rounds off like a slab.
+    /// it; a small glint and a fresnel edge ride on top, a white highlight is added on the walls of a
+    /// dent that face the light (over the poke's tint too), and the border rounds off like a slab.
     /// With no scene light the old-slime light's direction stands in. u_Sheen 0 draws the plain
     /// texture (backdrops).
     /// </summary>
@@ -85,6 +86,8 @@ internal static class ShaderSources
         // How far the border rounds off, as a share of the sheet's height, and how steeply.
         const float bevelWidth = 0.1;
         const float bevelTilt = 0.9;
+        const float dentSteepen = 5.0;
+        const float dentMaxTurn = 0.8;
 
         void main()
         {
@@ -101,6 +104,14 @@ internal static class ShaderSources
             if (dot(N, V) < 0.0) N = -N;
             vec3 rest = normalize(mat3(u_NormalMatrix) * vec3(0.0, 0.0, -1.0));
             if (dot(rest, V) < 0.0) rest = -rest;
+            // The dent's highlight looks at each wall turned by a set range of tilts, gentle or steep,
+            // so the wall facing the light always crosses it in a band; level sheet cancels out.
+            vec3 slope = N - rest * dot(N, rest);
+            float tilt = length(slope);
+            float turn = clamp((tilt - 0.02) * dentSteepen, 0.0, 1.0) * dentMaxTurn;
+            vec3 steep = tilt > 1e-5 ? rest * cos(turn) + (slope / tilt) * sin(turn) : rest;
+            // The sheet at rest before the border rounds it: what the dent's highlight is measured against.
+            vec3 level = rest;
 
             // Round the border: near an edge the normal leans outwards, across the sheet's own axes.
             vec3 axisU = normalize(mat3(u_Model) * vec3(1.0, 0.0, 0.0));
@@ -123,22 +134,30 @@ internal static class ShaderSources
             float lit = max(relief, 0.0) * u_Sheen;
             // Pale colours shade towards a soft lilac rather than grey.
             vec3 shadowTint = mix(base.rgb, vec3(0.8, 0.74, 1.0), 0.5);
-            vec3 rgb = base.rgb * (1.0 + 0.5 * lit) * (1.0 - dark * 0.36) * mix(vec3(1.0), shadowTint, dark * 0.4);
+            // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
+            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * 0.5) * mix(vec3(1.0), shadowTint, dark * 0.4);
             // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
             rgb = min(rgb, vec3(1.0));
-            rgb += (1.0 - rgb) * lit * 0.7;
+            rgb += (1.0 - rgb) * lit * 0.25;
 
             vec3 H = normalize(L + V);
             float ndh = max(dot(N, H), 0.0);
             float ndv = clamp(dot(N, V), 0.0, 1.0);
             float restNdh = max(dot(rest, H), 0.0);
             // The glint only where the surface turns to the light; a broad, faint wet sheen everywhere.
-            float glint = max(pow(ndh, 80.0) - pow(restNdh, 80.0), 0.0) * 1.1;
+            float glint = max(pow(ndh, 80.0) - pow(restNdh, 80.0), 0.0) * 0.8;
             float wet = max(pow(ndh, 14.0) - pow(restNdh, 14.0), 0.0) * 0.22 + pow(restNdh, 6.0) * 0.012;
             float fresnel = pow(1.0 - ndv, 3.0) * 0.3;
             float sheen = (glint + wet + fresnel) * u_Sheen;
             // Laid on like light on glass: bright spots fade into white instead of clipping flat.
             rgb = 1.0 - (1.0 - rgb) * (1.0 - min(sheen * (0.35 + 0.65 * base.a), 1.0));
+
+            // The dent's own highlight goes on last, added, so it shows over a dark poke tint too.
+            float steepNdh = max(dot(steep, H), 0.0);
+            float levelNdh = max(dot(level, H), 0.0);
+            float spot = max(pow(steepNdh, 70.0) - pow(levelNdh, 70.0), 0.0);
+            float spark = max(pow(steepNdh, 400.0) - pow(levelNdh, 400.0), 0.0);
+            rgb += vec3(1.0, 0.98, 0.95) * (spot * 0.22 + spark * 0.35) * u_Sheen;
 
             // A thin contact shadow right at the border so the sheet sits on what is behind it.
             float border = min(edge.x, edge.y);

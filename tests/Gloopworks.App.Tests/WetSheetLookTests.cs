@@ -88,4 +88,34 @@ public class WetSheetLookTests(WetSheetRun run) : IClassFixture<WetSheetRun>
         Assert.True(below.Max() > 6f, $"the side facing the light is not lit. {seen}");
         Assert.True(below.Average() - above.Average() > 10f, $"the hollow is not lighter on its lit side. {seen}");
     }
+
+    [XvfbTheory]
+    [MemberData(nameof(Textures))]
+    public void HeldDentCatchesAWhiteHighlightOnItsLitWallOnly(string texture)
+    {
+        var flat = run.Frame($"flat-{texture}");
+        var pressed = run.Frame($"pressed-{texture}");
+        // The brightest small spot of a side: how far it climbs from the flat sheet towards white,
+        // as a share of the room it had, and its darkest channel (a highlight is white-ish, not coloured).
+        (float Climb, float MinChannel, string At) Brightest(int y0, int y1)
+        {
+            (float Climb, float MinChannel, string At) best = (float.MinValue, 0f, "");
+            for (int y = y0; y + 8 <= y1; y += 4)
+                for (int x = WetSheetRun.PressX - 110; x + 8 <= WetSheetRun.PressX + 110; x += 4)
+                {
+                    var block = new PixelRect(x, y, 8, 8);
+                    var p = pressed.Average(block);
+                    float before = Luma(flat.Average(block));
+                    float climb = (Luma(p) - before) / Math.Max(255f - before, 1f);
+                    if (climb > best.Climb) best = (climb, Math.Min(p.R, Math.Min(p.G, p.B)), block.ToString());
+                }
+            return best;
+        }
+        var lit = Brightest(WetSheetRun.PressY + 10, WetSheetRun.PressY + 120);
+        var shaded = Brightest(WetSheetRun.PressY - 120, WetSheetRun.PressY - 10);
+        string seen = $"texture {texture}: lit side climbs {lit.Climb:0.00} of the way to white at {lit.At} (darkest channel {lit.MinChannel:0}); shaded side {shaded.Climb:0.00} at {shaded.At}";
+        Assert.True(lit.Climb > 0.5f, $"no highlight on the wall facing the light. {seen}");
+        Assert.True(lit.MinChannel > 170f, $"the highlight is not white-ish. {seen}");
+        Assert.True(shaded.Climb < lit.Climb * 0.5f, $"the wall away from the light shines as much. {seen}");
+    }
 }
