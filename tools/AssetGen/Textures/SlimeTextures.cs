@@ -155,7 +155,7 @@ public static class SlimeTextures
         {
             float a = n.Fbm(u, v, 2, 4);
             float w = n.Fbm(u + 0.37f, v + 0.11f, 1, 3);
-            var pearl = Col.Cycle(0.6f * w + u + v, Col.Hex("F9D9EA"), Col.Hex("E4D9FA"), Col.Hex("D6E6FA"), Col.Hex("E0F4EF"));
+            var pearl = Col.Cycle(0.6f * w + u + v, Col.Hex("FBDDEC"), Col.Hex("EDDDFB"), Col.Hex("E4EAFB"), Col.Hex("E8F5F0"));
             var c = Col.Lerp(pearl, Col.Hex("FFFFFF"), Math.Clamp(0.15f + 0.6f * a, 0, 0.55f));
             return (c, 0.25f * a + 0.15f * w);
         });
