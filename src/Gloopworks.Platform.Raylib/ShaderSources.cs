@@ -135,7 +135,7 @@ internal static class ShaderSources
             // Pale colours shade towards a soft lilac rather than grey.
             vec3 shadowTint = mix(base.rgb, vec3(0.8, 0.74, 1.0), 0.5);
             // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
-            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * 0.5) * mix(vec3(1.0), shadowTint, dark * 0.4);
+            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * 0.36) * mix(vec3(1.0), shadowTint, dark * 0.4);
             // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
             rgb = min(rgb, vec3(1.0));
             rgb += (1.0 - rgb) * lit * 0.25;
