@@ -328,7 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (item.Kind)
         {
             case Kind.Sheet:
-                SetVec4(program.Color, mat.color.ToVector4());
+                SetLitUniforms(program, mat, engine);
                 SetFloat(program.Sheen, FloatOr(mat, "_Sheen", 1f));
                 break;
             case Kind.Particle:

@@ -24,6 +24,7 @@ internal static class ShaderSources
         out vec3 v_Normal;
         out vec2 v_UV;
         out vec4 v_Color;
+        out vec2 v_MeshUV;
 
         void main()
         {
@@ -31,6 +32,7 @@ internal static class ShaderSources
             v_WorldPos = world.xyz;
             v_Normal = mat3(u_NormalMatrix) * vertexNormal;
             v_UV = vertexTexCoord * u_MainTexST.xy + u_MainTexST.zw;
+            v_MeshUV = vertexTexCoord;
             v_Color = vertexColor;
             gl_Position = u_ViewProj * world;
         }
@@ -52,10 +54,13 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The old slime's sheet: texture × vertex colour × colour, plus a wet sheen from a
-    /// fixed studio light so a dented sheet catches highlights. The renderer hands it
-    /// smooth normals of the current shape; should they be missing, the normal comes
-    /// from the screen-space slope of the world position.
+    /// The old slime's sheet: texture × vertex colour × colour, lit as a wet surface. Light and
+    /// shade are measured against the sheet at rest, so a flat sheet shows its texture's own
+    /// colours and only the slopes of a dent turn lighter towards the light and darker away from
+    /// it; a small glint and a fresnel edge ride on top, a white highlight is added on the walls of a
+    /// dent that face the light (over the poke's tint too), and the border rounds off like a slab.
+    /// With no scene light the old-slime light's direction stands in. u_Sheen 0 draws the plain
+    /// texture (backdrops).
     /// </summary>
     public const string SheetFragment = $$"""
         #version 330
@@ -63,37 +68,100 @@ internal static class ShaderSources
         in vec3 v_Normal;
         in vec2 v_UV;
         in vec4 v_Color;
+        in vec2 v_MeshUV;
 
         uniform sampler2D texture0;
         uniform vec4 u_Color;
         uniform vec3 u_EyePos;
         uniform float u_HasNormals;
         uniform float u_Sheen;
+        uniform vec3 u_LightDir;
+        uniform mat4 u_Model;
+        uniform mat4 u_NormalMatrix;
 
         out vec4 finalColor;
 
         {{SurfaceNormal}}
 
+        // How far the border rounds off, as a share of the sheet's height, and how steeply.
+        const float bevelWidth = 0.1;
+        const float bevelTilt = 0.9;
+        const float dentSteepen = 5.0;
+        const float dentMaxTurn = 0.8;
+
         void main()
         {
             vec4 base = texture(texture0, v_UV) * v_Color * u_Color;
+            // Derivatives are taken before any branch so every pixel of a quad has them.
+            vec2 uvSlope = fwidth(v_MeshUV);
+            if (u_Sheen <= 0.0)
+            {
+                finalColor = base;
+                return;
+            }
             vec3 V = normalize(u_EyePos - v_WorldPos);
             vec3 N = surfaceNormal(V);
             if (dot(N, V) < 0.0) N = -N;
+            vec3 rest = normalize(mat3(u_NormalMatrix) * vec3(0.0, 0.0, -1.0));
+            if (dot(rest, V) < 0.0) rest = -rest;
+            // The dent's highlight looks at each wall turned by a set range of tilts, gentle or steep,
+            // so the wall facing the light always crosses it in a band; level sheet cancels out.
+            vec3 slope = N - rest * dot(N, rest);
+            float tilt = length(slope);
+            float turn = clamp((tilt - 0.02) * dentSteepen, 0.0, 1.0) * dentMaxTurn;
+            vec3 steep = tilt > 1e-5 ? rest * cos(turn) + (slope / tilt) * sin(turn) : rest;
+            // The sheet at rest before the border rounds it: what the dent's highlight is measured against.
+            vec3 level = rest;
 
-            // Key light slightly up-left of the viewer, as if under a window.
-            vec3 L = normalize(vec3(-0.32, 0.42, -1.0));
+            // Round the border: near an edge the normal leans outwards, across the sheet's own axes.
+            vec3 axisU = normalize(mat3(u_Model) * vec3(1.0, 0.0, 0.0));
+            vec3 axisV = normalize(mat3(u_Model) * vec3(0.0, 1.0, 0.0));
+            float widthPerHeight = uvSlope.y / max(uvSlope.x, 1e-6);
+            vec2 edge = vec2(min(v_MeshUV.x, 1.0 - v_MeshUV.x) * widthPerHeight, min(v_MeshUV.y, 1.0 - v_MeshUV.y));
+            vec2 lean = 1.0 - smoothstep(0.0, bevelWidth, edge);
+            lean *= lean * bevelTilt;
+            vec3 outward = axisU * (v_MeshUV.x < 0.5 ? -lean.x : lean.x) + axisV * (v_MeshUV.y < 0.5 ? -lean.y : lean.y);
+            N = normalize(N + outward);
+            rest = normalize(rest + outward * 0.35);
+
+            vec3 L = dot(u_LightDir, u_LightDir) > 1e-8 ? -normalize(u_LightDir) : normalize(vec3(0.32, 0.77, -0.56));
+            // Lit slopes brighter and paler, shaded ones down to about three quarters and deeper in
+            // their own colour, as light scattered in the jelly fills its shadows; flat stays as it is.
+            float relief = dot(N, L) - dot(rest, L);
+            // The faint ripples a settled sheet keeps stay unlit; real slopes start past them.
+            relief -= clamp(relief, -0.03, 0.03);
+            float dark = min(max(-relief, 0.0), 0.55) * u_Sheen;
+            float lit = max(relief, 0.0) * u_Sheen;
+            // Pale colours shade towards a soft lilac rather than grey.
+            vec3 shadowTint = mix(base.rgb, vec3(0.8, 0.74, 1.0), 0.5);
+            // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
+            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * 0.36) * mix(vec3(1.0), shadowTint, dark * 0.4);
+            // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
+            rgb = min(rgb, vec3(1.0));
+            rgb += (1.0 - rgb) * lit * 0.25;
+
             vec3 H = normalize(L + V);
             float ndh = max(dot(N, H), 0.0);
-            float ndv = max(dot(N, V), 0.0);
-            float glint = pow(ndh, 60.0) * 0.34;
-            float wet = pow(ndh, 10.0) * 0.12;
-            float fresnel = pow(1.0 - ndv, 4.0) * 0.22;
+            float ndv = clamp(dot(N, V), 0.0, 1.0);
+            float restNdh = max(dot(rest, H), 0.0);
+            // The glint only where the surface turns to the light; a broad, faint wet sheen everywhere.
+            float glint = max(pow(ndh, 80.0) - pow(restNdh, 80.0), 0.0) * 0.8;
+            float wet = max(pow(ndh, 14.0) - pow(restNdh, 14.0), 0.0) * 0.22 + pow(restNdh, 6.0) * 0.012;
+            float fresnel = pow(1.0 - ndv, 3.0) * 0.3;
             float sheen = (glint + wet + fresnel) * u_Sheen;
-            // A flat sheet keeps its texture's colours; the walls of a dent that turn away from
-            // the light go clearly darker, so a poke reads as a hollow under the finger.
-            float shade = mix(1.0, 0.7 + 0.3 * smoothstep(0.05, 0.87, dot(N, L)), u_Sheen);
-            vec3 rgb = base.rgb * shade + vec3(sheen) * (0.35 + 0.65 * base.a);
+            // Laid on like light on glass: bright spots fade into white instead of clipping flat.
+            rgb = 1.0 - (1.0 - rgb) * (1.0 - min(sheen * (0.35 + 0.65 * base.a), 1.0));
+
+            // The dent's own highlight goes on last, added, so it shows over a dark poke tint too.
+            float steepNdh = max(dot(steep, H), 0.0);
+            float levelNdh = max(dot(level, H), 0.0);
+            float spot = max(pow(steepNdh, 70.0) - pow(levelNdh, 70.0), 0.0);
+            float spark = max(pow(steepNdh, 400.0) - pow(levelNdh, 400.0), 0.0);
+            rgb += vec3(1.0, 0.98, 0.95) * (spot * 0.22 + spark * 0.35) * u_Sheen;
+
+            // A thin contact shadow right at the border so the sheet sits on what is behind it.
+            float border = min(edge.x, edge.y);
+            rgb *= mix(1.0, 0.72 + 0.28 * smoothstep(0.0, bevelWidth * 0.25, border), u_Sheen);
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }
         """;

@@ -94,10 +94,11 @@ public class LegacyScreensEndToEndTests : IClassFixture<LegacyRuns>
         var capture = Shot.Load(saved);
         Assert.Equal((540, 960), (capture.Width, capture.Height));
 
-        // Not blank: the picked photo's stripes show through the dark tint.
+        // Not blank: the picked photo's stripes show through the dark tint (a flat sheet shows the
+        // photo's own colours, with no sheen across it to widen their difference).
         var left = capture.Average(new PixelRect(40, 300, 60, 200));
         var right = capture.Average(new PixelRect(440, 300, 60, 200));
-        Assert.True(Shot.Distance(left, right) > 15f, $"left {left}, right {right}");
+        Assert.True(Shot.Distance(left, right) > 10f, $"left {left}, right {right}");
 
         // The sheet matches the screen, the controls (buttons on top, thumbnails below) do not.
         var shown = _runs.Frame("1-16-photo");

@@ -148,18 +148,21 @@ public static class SlimeTextures
 
     private static void ClearGlitter(Surface s)
     {
+        // Clear slime over a pearly base: broad soft drifts of pale pink, lilac and blue, so the
+        // gloss has something to ride on, and a sparse fine glitter whose bright cores catch the light.
         var n = s.Noise;
         s.Fill((u, v) =>
         {
-            float a = n.Fbm(u, v, 3, 4);
-            float b = n.Fbm(u + 0.37f, v + 0.11f, 2, 3);
-            var pearl = Col.Cycle(b * 0.8f + u + v, Col.Hex("FFF3FB"), Col.Hex("F1F6FF"), Col.Hex("F4FFF8"), Col.Hex("FFFBEF"));
-            return (Col.Lerp(pearl, Col.Hex("FFFFFF"), 0.2f + 0.3f * a), 0.15f * a);
+            float a = n.Fbm(u, v, 2, 4);
+            float w = n.Fbm(u + 0.37f, v + 0.11f, 1, 3);
+            var pearl = Col.Cycle(0.6f * w + u + v, Col.Hex("FBDDEC"), Col.Hex("EDDDFB"), Col.Hex("E4EAFB"), Col.Hex("E8F5F0"));
+            var c = Col.Lerp(pearl, Col.Hex("FFFFFF"), Math.Clamp(0.15f + 0.6f * a, 0, 0.55f));
+            return (c, 0.25f * a + 0.15f * w);
         });
-        Glitter(s, 1700, r => r.NextF() < 0.25f ? Col.Hex("D8DCEC") : Col.Hsv(r.NextF(), 0.75f, 1f), 1.5f, 3.0f, 2.5f);
+        Glitter(s, 650, r => r.NextF() < 0.35f ? Col.Hex("C9D0E6") : Col.Hsv(r.RangeF(0.45f, 1.0f), 0.5f, 1f), 0.6f, 1.2f, 1.6f);
         var big = new Rng(s.Rng.NextULong());
-        for (int i = 0; i < 40; i++) s.Flake(big.NextF() * 512, big.NextF() * 512, 2.0f, Col.Hex("FFFFFF"), 1f);
-        s.Gloss = 0.7f; s.Diffuse = 0.35f; s.Undulate = 0.5f;
+        for (int i = 0; i < 22; i++) s.Flake(big.NextF() * 512, big.NextF() * 512, 1.4f, Col.Hex("FFFFFF"), 0.8f + 0.2f * big.NextF());
+        s.Gloss = 0.8f; s.Diffuse = 0.3f; s.Undulate = 0.6f;
     }
 
     private static void PastelRainbow(Surface s)
