@@ -123,7 +123,6 @@ public static class Launcher
             ResourcesDir = resourcesDir,
             FallbackScene = "MainMenuScene",
             // Headless frames are one target frame long however fast they run, so runs repeat exactly.
-            // Headless frames last one target frame each: the headless backend measures nothing.
             FixedFrameTime = null,
             DefinitionAssemblies = [typeof(StartScene).Assembly],
         };
