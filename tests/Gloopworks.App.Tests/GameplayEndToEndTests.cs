@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
@@ -9,31 +8,17 @@ namespace Gloopworks.App.Tests;
 /// gameplay, drag the sheet, pick a texture, pick a new slime and poke it, Escape to the menu,
 /// in again and out by the back button. The run happens once; the tests read its dumps and shots.
 /// </summary>
-public sealed class GameplayRun : IDisposable
+public sealed class GameplayRun : WindowedScriptRun
 {
     // Script coordinates: window pixels from the top left of the 540 x 960 window.
     public const int DragFromX = 200, DragFromY = 300, DragToX = 290, DragToY = 480, DragSteps = 9;
     public const int PokeX = 270, PokeY = 350;
 
-    private readonly TempDir _dir = new();
-    private readonly Lazy<AppResult> _result;
-    private readonly Dictionary<string, Shot> _shots = new();
-    private readonly Dictionary<string, JsonDocument> _dumps = new();
+    protected override string ScriptName => "visit.txt";
 
-    public TimeSpan Elapsed { get; private set; }
+    protected override TimeSpan Timeout => TimeSpan.FromSeconds(50);
 
-    public GameplayRun()
-    {
-        Out = Environment.GetEnvironmentVariable("GLOOPWORKS_E2E_OUT") is { Length: > 0 } keep ? Path.GetFullPath(keep) : Path.Combine(_dir.Path, "out");
-        _result = new Lazy<AppResult>(Play);
-    }
-
-    /// <summary>Where shots and dumps go; set GLOOPWORKS_E2E_OUT to keep them for a look afterwards.</summary>
-    public string Out { get; }
-
-    public AppResult Result => _result.Value;
-
-    private string Script()
+    protected override string Script()
     {
         var s = new StringBuilder();
         void Line(string text) => s.Append(text).Append('\n');
@@ -85,57 +70,6 @@ public sealed class GameplayRun : IDisposable
         Capture("10-menu-again", dump: true);
         Line("quit");
         return s.ToString();
-    }
-
-    private AppResult Play()
-    {
-        var script = _dir.File("visit.txt", Script());
-        var clock = Stopwatch.StartNew();
-        var r = AppProcess.Run(
-            new[] { "--window", "540x960", "--data-dir", Path.Combine(_dir.Path, "data"), "--script", script },
-            new Dictionary<string, string?> { ["DISPLAY"] = null },
-            TimeSpan.FromSeconds(50),
-            wrapper: "xvfb-run",
-            wrapperArgs: AppProcess.VirtualScreen());
-        Elapsed = clock.Elapsed;
-        return r;
-    }
-
-    /// <summary>Fails the calling test with the program's output unless the run went to its end.</summary>
-    public void RequireSuccess()
-    {
-        var r = Result;
-        Assert.True(r.ExitCode == 0, $"the script did not run to its end ({Elapsed.TotalSeconds:0.0} s)\n{r}");
-    }
-
-    public Shot Frame(string name)
-    {
-        RequireSuccess();
-        if (!_shots.TryGetValue(name, out var shot))
-        {
-            var path = Path.Combine(Out, name + ".png");
-            Assert.True(File.Exists(path), $"no screenshot {path}\n{Result}");
-            _shots[name] = shot = Shot.Load(path);
-        }
-        return shot;
-    }
-
-    public JsonElement Dump(string name)
-    {
-        RequireSuccess();
-        if (!_dumps.TryGetValue(name, out var doc))
-        {
-            var path = Path.Combine(Out, name + ".json");
-            Assert.True(File.Exists(path), $"no dump {path}\n{Result}");
-            _dumps[name] = doc = JsonDocument.Parse(File.ReadAllText(path));
-        }
-        return doc.RootElement;
-    }
-
-    public void Dispose()
-    {
-        foreach (var d in _dumps.Values) d.Dispose();
-        _dir.Dispose();
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
@@ -9,30 +8,14 @@ namespace Gloopworks.App.Tests.Modes;
 /// menu, Nature, each of the four sounds and back to the first, mute and unmute, Escape to the
 /// menu, in again and out by the back button. The run happens once; the tests read its dumps and shots.
 /// </summary>
-public sealed class NatureRun : IDisposable
+public sealed class NatureRun : WindowedScriptRun
 {
     /// <summary>Choices in menu order, as the generator lists them.</summary>
     public static readonly string[] Choices = ["Waves", "Fire", "Forest", "Rain"];
 
-    private readonly TempDir _dir = new();
-    private readonly Lazy<AppResult> _result;
-    private readonly Dictionary<string, Shot> _shots = new();
-    private readonly Dictionary<string, JsonDocument> _dumps = new();
+    protected override string ScriptName => "nature.txt";
 
-    public TimeSpan Elapsed { get; private set; }
-
-    public NatureRun()
-    {
-        Out = Environment.GetEnvironmentVariable("GLOOPWORKS_E2E_OUT") is { Length: > 0 } keep ? Path.GetFullPath(keep) : Path.Combine(_dir.Path, "out");
-        _result = new Lazy<AppResult>(Play);
-    }
-
-    /// <summary>Where shots and dumps go; set GLOOPWORKS_E2E_OUT to keep them for a look afterwards.</summary>
-    public string Out { get; }
-
-    public AppResult Result => _result.Value;
-
-    private string Script()
+    protected override string Script()
     {
         var s = new StringBuilder();
         void Line(string text) => s.Append(text).Append('\n');
@@ -80,56 +63,6 @@ public sealed class NatureRun : IDisposable
         Capture("12-menu-again");
         Line("quit");
         return s.ToString();
-    }
-
-    private AppResult Play()
-    {
-        var script = _dir.File("nature.txt", Script());
-        var clock = Stopwatch.StartNew();
-        var r = AppProcess.Run(
-            new[] { "--window", "540x960", "--data-dir", Path.Combine(_dir.Path, "data"), "--script", script },
-            new Dictionary<string, string?> { ["DISPLAY"] = null },
-            TimeSpan.FromSeconds(60),
-            wrapper: "xvfb-run",
-            wrapperArgs: AppProcess.VirtualScreen());
-        Elapsed = clock.Elapsed;
-        return r;
-    }
-
-    public void RequireSuccess()
-    {
-        var r = Result;
-        Assert.True(r.ExitCode == 0, $"the script did not run to its end ({Elapsed.TotalSeconds:0.0} s)\n{r}");
-    }
-
-    public Shot Frame(string name)
-    {
-        RequireSuccess();
-        if (!_shots.TryGetValue(name, out var shot))
-        {
-            var path = Path.Combine(Out, name + ".png");
-            Assert.True(File.Exists(path), $"no screenshot {path}\n{Result}");
-            _shots[name] = shot = Shot.Load(path);
-        }
-        return shot;
-    }
-
-    public JsonElement Dump(string name)
-    {
-        RequireSuccess();
-        if (!_dumps.TryGetValue(name, out var doc))
-        {
-            var path = Path.Combine(Out, name + ".json");
-            Assert.True(File.Exists(path), $"no dump {path}\n{Result}");
-            _dumps[name] = doc = JsonDocument.Parse(File.ReadAllText(path));
-        }
-        return doc.RootElement;
-    }
-
-    public void Dispose()
-    {
-        foreach (var d in _dumps.Values) d.Dispose();
-        _dir.Dispose();
     }
 }
 
