@@ -18,22 +18,18 @@ public class CreatorFrameBench
     public bool Decorated;
 
     private const int Width = 1080, Height = 1920;
-    private const float CircleRadius = 40f;
 
     private Platform.Engine _engine = null!;
     private string _dataDir = "";
-    private Vector2 _centre;
-    private bool _down;
-    private bool _pressed;
-    private int _frame;
+    private readonly CirclingFinger _finger = new();
 
     [GlobalSetup]
     public void Setup()
     {
         Debug.WriteToConsole = false;
         _dataDir = Path.Combine(Path.GetTempPath(), "gloopworks-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = Platform.Engine.CreateHeadless(Width, Height, _dataDir, FindResources(), 1f / 60f);
-        _engine.InputOverride = Finger;
+        _engine = Platform.Engine.CreateHeadless(Width, Height, _dataDir, RepositoryResources.Folder(), 1f / 60f);
+        _engine.InputOverride = _finger.Apply;
         _engine.LoadNow("CreateYourOwnScene");
         _engine.Step(10);
 
@@ -47,9 +43,7 @@ public class CreatorFrameBench
         if (decorated != Decorated) throw new InvalidOperationException($"decorations on the preview: {decorated}, wanted {Decorated}");
 
         // Upper middle of the screen: on the sheet, above the panel.
-        _centre = new Vector2(Width * 0.5f, Height * 0.65f);
-        _down = true;
-        _pressed = true;
+        _finger.PutDown(new Vector2(Width * 0.5f, Height * 0.65f));
         _engine.Step(120);
         if (!UIMain.m_bDown) throw new InvalidOperationException("the preview's input did not take the press");
     }
@@ -62,27 +56,6 @@ public class CreatorFrameBench
         menu._menuItems[item].OnClick();
         _engine.Step(2);
         if (menu.SelectedId != item) throw new InvalidOperationException($"{typeof(TMenu).Name} did not take item {item}");
-    }
-
-    private void Finger(RawInput raw)
-    {
-        if (!_down) return;
-        float a = _frame++ * (MathF.Tau / 60f);
-        var at = _centre + CircleRadius * new Vector2(MathF.Cos(a), MathF.Sin(a));
-        raw.PointerHeld = true;
-        raw.PointerPressed = _pressed;
-        _pressed = false;
-        raw.PointerPosition = at;
-        raw.TouchCount = 1;
-        raw.SetTouch(0, 0, at);
-    }
-
-    private static string FindResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gloopworks.sln")))
-                return Path.Combine(dir.FullName, "assets", "Resources");
-        throw new InvalidOperationException($"no Gloopworks.sln above {AppContext.BaseDirectory}");
     }
 
     [Benchmark]

@@ -19,22 +19,18 @@ public class GameplayFrameBench
     public string Slime = "Old";
 
     private const int Width = 1080, Height = 1920;
-    private const float CircleRadius = 40f;
 
     private Platform.Engine _engine = null!;
     private string _dataDir = "";
-    private Vector2 _centre;
-    private bool _down;
-    private bool _pressed;
-    private int _frame;
+    private readonly CirclingFinger _finger = new();
 
     [GlobalSetup]
     public void Setup()
     {
         Debug.WriteToConsole = false;
         _dataDir = Path.Combine(Path.GetTempPath(), "gloopworks-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = Platform.Engine.CreateHeadless(Width, Height, _dataDir, FindResources(), 1f / 60f);
-        _engine.InputOverride = Finger;
+        _engine = Platform.Engine.CreateHeadless(Width, Height, _dataDir, RepositoryResources.Folder(), 1f / 60f);
+        _engine.InputOverride = _finger.Apply;
         _engine.LoadNow("GameplayScene");
         _engine.Step(10);
 
@@ -50,16 +46,14 @@ public class GameplayFrameBench
             var body = GameObject.Find("SlimeContainer") ?? throw new InvalidOperationException("the mesh slime was not shown by its cell");
             var cam = Camera.main ?? throw new InvalidOperationException("no camera shows the mesh slime");
             var p = cam.WorldToScreenPoint(body.transform.position);
-            _centre = new Vector2(p.X, p.Y);
+            _finger.PutDown(new Vector2(p.X, p.Y));
         }
         else
         {
             // Upper middle of the screen: on the sheet, above the picker's panel.
-            _centre = new Vector2(Width * 0.5f, Height * 0.6f);
+            _finger.PutDown(new Vector2(Width * 0.5f, Height * 0.6f));
         }
 
-        _down = true;
-        _pressed = true;
         _engine.Step(120);
         Check();
     }
@@ -82,29 +76,6 @@ public class GameplayFrameBench
             if (!UIMain.m_bDown) throw new InvalidOperationException("the sheet's input did not take the press");
             if (GameObject.Find("SlimeContainer") is not null) throw new InvalidOperationException("the mesh slime is shown beside the sheet");
         }
-    }
-
-    private void Finger(RawInput raw)
-    {
-        if (!_down) return;
-        // One slow turn a second: the finger keeps moving, as a squishing player's does.
-        float a = _frame++ * (MathF.Tau / 60f);
-        var at = _centre + CircleRadius * new Vector2(MathF.Cos(a), MathF.Sin(a));
-        raw.PointerHeld = true;
-        raw.PointerPressed = _pressed;
-        _pressed = false;
-        raw.PointerPosition = at;
-        raw.TouchCount = 1;
-        raw.SetTouch(0, 0, at);
-    }
-
-    /// <summary>The packed resources of the repository (the benchmark's own output has none).</summary>
-    private static string FindResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gloopworks.sln")))
-                return Path.Combine(dir.FullName, "assets", "Resources");
-        throw new InvalidOperationException($"no Gloopworks.sln above {AppContext.BaseDirectory}");
     }
 
     [Benchmark]

@@ -60,7 +60,7 @@ public static class SavedSlimesOpen
     public static int Measure(string what, string dataDir, int count)
     {
         Debug.WriteToConsole = false;
-        string resources = GameplayResources.Folder();
+        string resources = RepositoryResources.Folder();
         if (what == "first")
         {
             var cold = Open(dataDir, resources, count);

@@ -24,7 +24,7 @@ public class SavedSlimesOpenBench
     public void Setup()
     {
         Debug.WriteToConsole = false;
-        _resources = GameplayResources.Folder();
+        _resources = RepositoryResources.Folder();
         _dataDir = SavedSlimeStore.Write(SavedSlimes);
         if (SavedSlimeStore.FileBytes(_dataDir) > PrefsStore.MaxFileBytes) _tooLargeForTheFile = SavedSlimeStore.Text(_dataDir);
     }

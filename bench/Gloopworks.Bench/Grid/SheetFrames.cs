@@ -40,7 +40,7 @@ public static class SheetFrames
         using var engine = new Platform.Engine(backend, new EngineOptions
         {
             DataDir = dataDir,
-            ResourcesDir = PhoneJpeg.ResourcesFolder(),
+            ResourcesDir = RepositoryResources.Folder(),
             TargetFrameRate = 0,
             DefinitionAssemblies = [typeof(OldSlimeScene).Assembly],
         });

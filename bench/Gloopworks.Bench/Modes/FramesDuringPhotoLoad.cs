@@ -30,7 +30,7 @@ public static class FramesDuringPhotoLoad
         using var engine = new Platform.Engine(backend, new EngineOptions
         {
             DataDir = dataDir,
-            ResourcesDir = PhoneJpeg.ResourcesFolder(),
+            ResourcesDir = RepositoryResources.Folder(),
             TargetFrameRate = 0,
             FixedFrameTime = headless ? 1f / 60f : null,
             DefinitionAssemblies = [typeof(PicturesScene).Assembly],

@@ -48,12 +48,4 @@ public static class PhoneJpeg
         body.CopyTo(app1, 4);
         return jpeg[..2].Concat(app1).Concat(jpeg[2..]).ToArray();
     }
-
-    public static string ResourcesFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gloopworks.sln")))
-                return Path.Combine(dir.FullName, "assets", "Resources");
-        throw new InvalidOperationException($"no Gloopworks.sln above {AppContext.BaseDirectory}");
-    }
 }

@@ -39,7 +39,7 @@ public class PhotoLoadBench
         _engine = new Platform.Engine(backend, new EngineOptions
         {
             DataDir = _dataDir,
-            ResourcesDir = PhoneJpeg.ResourcesFolder(),
+            ResourcesDir = RepositoryResources.Folder(),
             // No frame cap: a frame lasts as long as its work.
             TargetFrameRate = 0,
             DefinitionAssemblies = [typeof(PicturesScene).Assembly],

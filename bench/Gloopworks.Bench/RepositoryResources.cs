@@ -1,7 +1,7 @@
-namespace Gloopworks.Bench.Gameplay;
+namespace Gloopworks.Bench;
 
 /// <summary>The packed resources of the repository (the benchmark's own output has none).</summary>
-internal static class GameplayResources
+internal static class RepositoryResources
 {
     public static string Folder()
     {
