@@ -8,82 +8,48 @@ namespace Gloopworks.Platform;
 /// </summary>
 public class UnityEvent
 {
-    private readonly List<Action> _persistent = new();
-    private readonly List<Action> _runtime = new();
-    private Action[] _snapshot = Array.Empty<Action>();
-    private bool _dirty;
+    private readonly ListenerList<Action> _listeners = new();
 
-    public void AddListener(Action call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        _runtime.Add(call);
-        _dirty = true;
-    }
+    public void AddListener(Action call) => _listeners.Add(call);
 
-    public void RemoveListener(Action call)
-    {
-        // Removes the last registration of an equal delegate, as a delegate "-=" would.
-        int i = _runtime.LastIndexOf(call);
-        if (i < 0) return;
-        _runtime.RemoveAt(i);
-        _dirty = true;
-    }
+    public void RemoveListener(Action call) => _listeners.Remove(call);
 
     /// <summary>Removes the listeners added from code; scene bindings stay.</summary>
-    public void RemoveAllListeners()
-    {
-        if (_runtime.Count == 0) return;
-        _runtime.Clear();
-        _dirty = true;
-    }
+    public void RemoveAllListeners() => _listeners.RemoveAllRuntime();
 
     /// <summary>Binds a listener the way a scene does; it survives <see cref="RemoveAllListeners"/>.</summary>
-    public void AddPersistentListener(Action call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        _persistent.Add(call);
-        _dirty = true;
-    }
+    public void AddPersistentListener(Action call) => _listeners.AddPersistent(call);
 
-    public int GetPersistentEventCount() => _persistent.Count;
+    public int GetPersistentEventCount() => _listeners.Persistent.Count;
 
-    public string GetPersistentMethodName(int index) => _persistent[index].Method.Name;
+    public string GetPersistentMethodName(int index) => _listeners.Persistent[index].Method.Name;
 
     /// <summary>Listeners added from code.</summary>
-    public int RuntimeListenerCount => _runtime.Count;
+    public int RuntimeListenerCount => _listeners.Runtime.Count;
 
-    public IReadOnlyList<Action> RuntimeListeners => _runtime;
+    public IReadOnlyList<Action> RuntimeListeners => _listeners.Runtime;
 
     /// <summary>Names of the methods called, persistent ones first.</summary>
     public IEnumerable<string> MethodNames
     {
         get
         {
-            foreach (var p in _persistent) yield return p.Method.Name;
-            foreach (var r in _runtime) yield return r.Method.Name;
+            foreach (var p in _listeners.Persistent) yield return p.Method.Name;
+            foreach (var r in _listeners.Runtime) yield return r.Method.Name;
         }
     }
 
     /// <summary>Copies the scene bindings into a copy's event, retargeted at the copied objects.</summary>
     internal void CopyPersistentTo(UnityEvent to, Component source, Component copy)
     {
-        foreach (var p in _persistent) to._persistent.Add(CloneBinding.Retarget(p, source, copy));
-        to._dirty = true;
+        foreach (var p in _listeners.Persistent) to._listeners.Persistent.Add(CloneBinding.Retarget(p, source, copy));
+        to._listeners.Changed();
     }
 
     /// <summary>Calls every listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
-        if (_dirty)
-        {
-            var all = new Action[_persistent.Count + _runtime.Count];
-            _persistent.CopyTo(all, 0);
-            _runtime.CopyTo(all, _persistent.Count);
-            _snapshot = all;
-            _dirty = false;
-        }
-        // A listener may change the list; the snapshot keeps this call's set.
-        var calls = _snapshot;
+        var calls = _listeners.Snapshot();
         for (int i = 0; i < calls.Length; i++)
         {
             try
@@ -101,41 +67,17 @@ public class UnityEvent
 /// <summary>A <see cref="UnityEvent"/> with one argument.</summary>
 public class UnityEvent<T0>
 {
-    private readonly List<Action<T0>> _persistent = new();
+    private readonly ListenerList<Action<T0>> _listeners = new();
     // Scene bindings to handlers that take no value, by the wrapper that stands in the list.
     private readonly Dictionary<Action<T0>, Action> _plain = new();
-    private readonly List<Action<T0>> _runtime = new();
-    private Action<T0>[] _snapshot = Array.Empty<Action<T0>>();
-    private bool _dirty;
 
-    public void AddListener(Action<T0> call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        _runtime.Add(call);
-        _dirty = true;
-    }
+    public void AddListener(Action<T0> call) => _listeners.Add(call);
 
-    public void RemoveListener(Action<T0> call)
-    {
-        int i = _runtime.LastIndexOf(call);
-        if (i < 0) return;
-        _runtime.RemoveAt(i);
-        _dirty = true;
-    }
+    public void RemoveListener(Action<T0> call) => _listeners.Remove(call);
 
-    public void RemoveAllListeners()
-    {
-        if (_runtime.Count == 0) return;
-        _runtime.Clear();
-        _dirty = true;
-    }
+    public void RemoveAllListeners() => _listeners.RemoveAllRuntime();
 
-    public void AddPersistentListener(Action<T0> call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        _persistent.Add(call);
-        _dirty = true;
-    }
+    public void AddPersistentListener(Action<T0> call) => _listeners.AddPersistent(call);
 
     /// <summary>Binds an operation that takes no value, as a scene binds a toggle to a plain handler.</summary>
     public void AddPersistentListener(Action call)
@@ -143,44 +85,35 @@ public class UnityEvent<T0>
         ArgumentNullException.ThrowIfNull(call);
         Action<T0> wrapper = _ => call();
         _plain[wrapper] = call;
-        _persistent.Add(wrapper);
-        _dirty = true;
+        _listeners.AddPersistent(wrapper);
     }
 
-    public int GetPersistentEventCount() => _persistent.Count;
+    public int GetPersistentEventCount() => _listeners.Persistent.Count;
 
-    public int RuntimeListenerCount => _runtime.Count;
+    public int RuntimeListenerCount => _listeners.Runtime.Count;
 
     public IEnumerable<string> MethodNames
     {
         get
         {
-            foreach (var p in _persistent) yield return _plain.TryGetValue(p, out var plain) ? plain.Method.Name : p.Method.Name;
-            foreach (var r in _runtime) yield return r.Method.Name;
+            foreach (var p in _listeners.Persistent) yield return _plain.TryGetValue(p, out var plain) ? plain.Method.Name : p.Method.Name;
+            foreach (var r in _listeners.Runtime) yield return r.Method.Name;
         }
     }
 
     internal void CopyPersistentTo(UnityEvent<T0> to, Component source, Component copy)
     {
-        foreach (var p in _persistent)
+        foreach (var p in _listeners.Persistent)
         {
             if (_plain.TryGetValue(p, out var plain)) to.AddPersistentListener(CloneBinding.Retarget(plain, source, copy));
-            else to._persistent.Add(CloneBinding.Retarget(p, source, copy));
+            else to._listeners.Persistent.Add(CloneBinding.Retarget(p, source, copy));
         }
-        to._dirty = true;
+        to._listeners.Changed();
     }
 
     public void Invoke(T0 arg)
     {
-        if (_dirty)
-        {
-            var all = new Action<T0>[_persistent.Count + _runtime.Count];
-            _persistent.CopyTo(all, 0);
-            _runtime.CopyTo(all, _persistent.Count);
-            _snapshot = all;
-            _dirty = false;
-        }
-        var calls = _snapshot;
+        var calls = _listeners.Snapshot();
         for (int i = 0; i < calls.Length; i++)
         {
             try
