@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using Gloopworks.Tests.Gallery;
 using SkiaSharp;
 
 namespace Gloopworks.Bench.Modes;
@@ -33,19 +33,7 @@ public static class PhoneJpeg
         }
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
-        File.WriteAllBytes(path, WithOrientation(data.ToArray(), 6));
+        File.WriteAllBytes(path, PhotoFiles.WithOrientation(data.ToArray(), 6));
         return path;
-    }
-
-    /// <summary>An Exif block after the start marker holding only the orientation tag.</summary>
-    private static byte[] WithOrientation(byte[] jpeg, int orientation)
-    {
-        var tiff = new byte[] { (byte)'M', (byte)'M', 0, 42, 0, 0, 0, 8, 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, 0, (byte)orientation, 0, 0, 0, 0, 0, 0 };
-        var body = "Exif\0\0"u8.ToArray().Concat(tiff).ToArray();
-        var app1 = new byte[4 + body.Length];
-        app1[0] = 0xFF; app1[1] = 0xE1;
-        BinaryPrimitives.WriteUInt16BigEndian(app1.AsSpan(2), (ushort)(body.Length + 2));
-        body.CopyTo(app1, 4);
-        return jpeg[..2].Concat(app1).Concat(jpeg[2..]).ToArray();
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Gloopworks.Tests.Gallery;
 using SkiaSharp;
 
 namespace Gloopworks.App.Tests.Modes;
@@ -11,7 +12,7 @@ namespace Gloopworks.App.Tests.Modes;
 /// </summary>
 public class PicturesScriptTests
 {
-    private static readonly SKColor Red = new(230, 40, 40), Green = new(40, 200, 60), Blue = new(40, 60, 230), Yellow = new(240, 220, 30);
+    private static readonly SKColor Red = PhotoFiles.Red, Green = PhotoFiles.Green, Blue = PhotoFiles.Blue, Yellow = PhotoFiles.Yellow;
     private static readonly SKColor Magenta = new(220, 40, 200), Cyan = new(30, 210, 220);
 
     private static readonly string[] BadFiles = { "damaged.jpg", "huge.png", "strip.png", "notes.jpg" };
@@ -31,13 +32,13 @@ public class PicturesScriptTests
 
         // Stored landscape, a quarter turn off, tagged to be shown turned clockwise: upright it is
         // portrait with blue top left, red top right, yellow bottom left and green bottom right.
-        File.WriteAllBytes(Path.Combine(pictures, "phone.jpg"), WithOrientation(Encode(Quarters(1200, 900), SKEncodedImageFormat.Jpeg), 6));
+        File.WriteAllBytes(Path.Combine(pictures, "phone.jpg"), PhotoFiles.WithOrientation(Encode(PhotoFiles.QuartersBitmap(1200, 900), SKEncodedImageFormat.Jpeg), 6));
         var second = Path.Combine(incoming, "wide shot.png");
         File.WriteAllBytes(second, Encode(Halves(1600, 900), SKEncodedImageFormat.Png));
-        var jpeg = Encode(Quarters(600, 400), SKEncodedImageFormat.Jpeg);
+        var jpeg = Encode(PhotoFiles.QuartersBitmap(600, 400), SKEncodedImageFormat.Jpeg);
         File.WriteAllBytes(Path.Combine(incoming, "damaged.jpg"), jpeg[..(jpeg.Length / 3)]);
         File.WriteAllBytes(Path.Combine(incoming, "huge.png"), PngHeaderOnly(30000, 30000));
-        File.WriteAllBytes(Path.Combine(incoming, "strip.png"), Encode(Quarters(1, 4000), SKEncodedImageFormat.Png));
+        File.WriteAllBytes(Path.Combine(incoming, "strip.png"), Encode(PhotoFiles.QuartersBitmap(1, 4000), SKEncodedImageFormat.Png));
         File.WriteAllText(Path.Combine(incoming, "notes.jpg"), "shopping: milk, eggs, not a photo");
 
         var s = new StringBuilder();
@@ -133,15 +134,6 @@ public class PicturesScriptTests
     private static bool Near((float R, float G, float B) c, SKColor want) =>
         Math.Abs(c.R - want.Red) <= 45 && Math.Abs(c.G - want.Green) <= 45 && Math.Abs(c.B - want.Blue) <= 45;
 
-    private static SKBitmap Quarters(int w, int h)
-    {
-        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                bmp.SetPixel(x, y, y < h / 2 ? (x < w / 2 ? Red : Green) : (x < w / 2 ? Blue : Yellow));
-        return bmp;
-    }
-
     private static SKBitmap Halves(int w, int h)
     {
         var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -157,18 +149,6 @@ public class PicturesScriptTests
         using (var img = SKImage.FromBitmap(bmp))
         using (var data = img.Encode(format, 92))
             return data.ToArray();
-    }
-
-    /// <summary>The JPEG with an Exif block after its start marker holding only the orientation tag.</summary>
-    private static byte[] WithOrientation(byte[] jpeg, int orientation)
-    {
-        var tiff = new byte[] { (byte)'M', (byte)'M', 0, 42, 0, 0, 0, 8, 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, 0, (byte)orientation, 0, 0, 0, 0, 0, 0 };
-        var body = "Exif\0\0"u8.ToArray().Concat(tiff).ToArray();
-        var app1 = new byte[4 + body.Length];
-        app1[0] = 0xFF; app1[1] = 0xE1;
-        BinaryPrimitives.WriteUInt16BigEndian(app1.AsSpan(2), (ushort)(body.Length + 2));
-        body.CopyTo(app1, 4);
-        return jpeg[..2].Concat(app1).Concat(jpeg[2..]).ToArray();
     }
 
     /// <summary>A PNG signature and header claiming a size, with no pixel data after it.</summary>
