@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Gloopworks.App.Tests;
 
 public sealed record AppResult(int ExitCode, string Stdout, string Stderr)
@@ -41,38 +39,15 @@ public static class AppProcess
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="env"/> values of null remove a variable.</summary>
     public static AppResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? workingDirectory = null, string? appDll = null)
     {
-        var psi = new ProcessStartInfo
-        {
-            FileName = wrapper ?? DotnetHost,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+        var all = new List<string>();
         if (wrapper is not null)
         {
-            foreach (var a in wrapperArgs ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add(DotnetHost);
+            all.AddRange(wrapperArgs ?? Array.Empty<string>());
+            all.Add(DotnetHost);
         }
-        psi.ArgumentList.Add(appDll ?? AppDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (env is not null)
-            foreach (var (k, v) in env)
-            {
-                if (v is null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-            }
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the program did not finish: {string.Join(' ', psi.ArgumentList)}\n{stdout.Result}\n{stderr.Result}");
-        }
-        return new AppResult(p.ExitCode, stdout.Result, stderr.Result);
+        all.Add(appDll ?? AppDll);
+        all.AddRange(args);
+        return Shell.Run(wrapper ?? DotnetHost, all, timeout ?? TimeSpan.FromSeconds(90), env, workingDirectory);
     }
 
     /// <summary>
