@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -6,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Gloopworks.Platform.Raylib;
 
 /// <summary>
-/// Sound through raylib. Looping or longer clips stream as music (raylib loops those
+/// Sound through raylib, where ALSA cannot be opened (other systems). Looping or longer clips stream as music (raylib loops those
 /// without a gap); short one-shots are decoded once as sounds. Only files under the
 /// resources folder are opened.
 /// </summary>
@@ -23,27 +22,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>raylib mixes in stereo floats; its stream processors see that format.</summary>
     public const int MixChannels = 2;
 
-    /// <summary>
-    /// With GLOOPWORKS_AUDIO_TRACE=1 every start or resume of a voice prints one line with the
-    /// clip's position in seconds and the monotonic clock's time in nanoseconds, so a test can
-    /// line the moment up with the output.
-    /// </summary>
-    internal static readonly bool Trace = Environment.GetEnvironmentVariable("GLOOPWORKS_AUDIO_TRACE") == "1";
-
-    internal static void TraceStart(string clip, float position)
-    {
-        if (!Trace) return;
-        long ns = (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
-        Console.Out.WriteLine(FormattableString.Invariant($"audio-start {clip} {position:F5} {ns}"));
-    }
-
     private RaylibAudioDevice() { }
 
     public static RaylibAudioDevice? TryCreate()
     {
         try
         {
-            QuietAlsa();
+            AlsaLibrary.TryLoad();
             RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
             RL.CloseAudioDevice();
@@ -55,60 +40,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         return null;
     }
 
-    /// <summary>
-    /// ALSA prints a page of errors to stderr when probing a machine without a sound card;
-    /// the game says so itself in one line, so ALSA's own messages are dropped.
-    /// </summary>
-    private static unsafe void QuietAlsa()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
-        if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler))
-        {
-            var set = (delegate* unmanaged[Cdecl]<IntPtr, int>)setHandler;
-            set((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>)&IgnoreAlsaError);
-        }
-        // The library stays loaded: the handler must outlive every ALSA call.
-    }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
-
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
-        var path = clip.SourcePath;
-        if (string.IsNullOrEmpty(path)) return null;
-        if (!IsResourceFile(path, out var full))
-        {
-            if (_refused.Add(path)) Debug.LogError($"Sound '{clip.name}' was not played: '{path}' is not a sound file in the resources folder");
-            return null;
-        }
+        var full = ResourceSoundFile.Find(clip, _refused);
+        if (full is null) return null;
         var voice = new RaylibVoice(this, clip, full);
         _voices.Add(voice);
         return voice;
-    }
-
-    /// <summary>A WAV or OGG file that exists inside the resources folder.</summary>
-    private static bool IsResourceFile(string path, out string full)
-    {
-        full = "";
-        try
-        {
-            var root = Application.resourcesPath;
-            if (string.IsNullOrEmpty(root)) return false;
-            var rootFull = Path.GetFullPath(root);
-            if (!rootFull.EndsWith(Path.DirectorySeparatorChar)) rootFull += Path.DirectorySeparatorChar;
-            full = Path.GetFullPath(path, rootFull);
-            var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-            if (!full.StartsWith(rootFull, comparison)) return false;
-            var ext = Path.GetExtension(full).ToLowerInvariant();
-            if (ext != ".wav" && ext != ".ogg") return false;
-            return File.Exists(full);
-        }
-        catch (Exception)
-        {
-            return false;
-        }
     }
 
     public void Update()
@@ -258,7 +196,7 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
             _soundStarted = RL.GetTime();
         }
         ApplyLevel();
-        if (!_paused) RaylibAudioDevice.TraceStart(_clip.name, 0f);
+        if (!_paused) AudioTrace.Start(_clip.name, 0f);
     }
 
     public void Pause()
@@ -282,7 +220,7 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
             if (_isMusic) RL.ResumeMusicStream(_music);
             else RL.ResumeSound(_sound);
             _streamPaused = false;
-            RaylibAudioDevice.TraceStart(_clip.name, Position);
+            AudioTrace.Start(_clip.name, Position);
         }
         ApplyLevel();
     }

@@ -26,7 +26,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
     private readonly SceneRenderer _renderer;
     private readonly RaylibDraw2D _draw2D;
-    private readonly RaylibAudioDevice? _audio;
+    private readonly IAudioDevice? _audio;
     private readonly DesktopServices _services = new();
     private bool _disposed;
 
@@ -178,7 +178,8 @@ public sealed partial class RaylibBackend : IPlatformBackend
         _ = options;
         _renderer = new SceneRenderer();
         _draw2D = new RaylibDraw2D(_renderer.Textures);
-        _audio = RaylibAudioDevice.TryCreate();
+        // ALSA where there is one (its buffer can be short enough for a squish), raylib elsewhere.
+        _audio = (IAudioDevice?)AlsaAudioDevice.TryCreate() ?? RaylibAudioDevice.TryCreate();
     }
 
     public Vector2Int ScreenSize => new(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));

@@ -23,12 +23,9 @@ public class SquishLatencyTests
     private const int FrameBytes = Channels * sizeof(double);
     private const int Presses = 20;
 
-    // raylib opens the device with miniaudio's defaults: three periods of 10 ms, 1440 frames at
-    // 48 kHz (its log says "Periods size: 1440"). Sound handed to the mixer waits for the next
-    // period and then plays after what is already queued; the game cannot go below that.
-    private const double DevicePeriodMs = 10;
-    private const double DeviceBufferMs = 30;
-    private const double FrameMs = 1000.0 / 60;
+    // The goal for a squish at 60 fps: heard within 30 ms of the press as a rule, 50 ms at worst.
+    private const double MedianGoalMs = 30;
+    private const double WorstGoalMs = 50;
 
     private readonly ITestOutputHelper _out;
 
@@ -197,7 +194,7 @@ public class SquishLatencyTests
         if (run.Stdout.Contains("Running without sound", StringComparison.Ordinal) || run.Stderr.Contains("Running without sound", StringComparison.Ordinal))
         {
             // xunit 2 cannot skip from inside a test: say so loudly instead.
-            _out.WriteLine("SKIPPED: raylib could not open ALSA's default device through the capture configuration; the squish's latency was NOT measured.\n" + run);
+            _out.WriteLine("SKIPPED: the game could not open ALSA's default device through the capture configuration; the squish's latency was NOT measured.\n" + run);
             return;
         }
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -252,17 +249,12 @@ public class SquishLatencyTests
         _out.WriteLine("first sample of each sound: " + string.Join(", ", onsets.Select(l => l.ToString("F4", CultureInfo.InvariantCulture))));
         _out.WriteLine("last sample before each silence: " + string.Join(", ", endings.Select(l => l.ToString("F4", CultureInfo.InvariantCulture))));
         _out.WriteLine("silence in the clip at each resume (taken off): " + string.Join(", ", gaps.Select(l => l.ToString("F1", CultureInfo.InvariantCulture))));
-        // What the game adds on top of the device is at most part of a frame: a press that waits a
-        // frame for its sound (started a frame late, or its stream not filled until the next
-        // frame) moves the median past this; a stall on some press (the clip read from disk at
-        // the first touch) moves the worst past two frames.
         // The clip peaks near 0.4; a start or pause that cut in or off mid-wave would leave a
         // jump of that order at the sound's edge, the fades leave under a hundredth.
         Assert.True(endings.Count == Presses, $"{endings.Count} of {Presses} squishes fell silent after their release");
         Assert.All(onsets, a => Assert.True(a < 0.01f, $"a squish starts with a jump to {a}"));
         Assert.All(endings, a => Assert.True(a < 0.01f, $"a squish stops with a jump from {a}"));
-        double device = DeviceBufferMs + DevicePeriodMs + cap.PipeBytes / FrameBytes * 1000.0 / Rate;
-        Assert.True(median < device + FrameMs / 2, $"median {median:F1} ms, the device alone {device:F1} ms");
-        Assert.True(worst < device + 2 * FrameMs, $"worst {worst:F1} ms, the device alone {device:F1} ms");
+        Assert.True(median < MedianGoalMs, $"median {median:F1} ms");
+        Assert.True(worst < WorstGoalMs, $"worst {worst:F1} ms");
     }
 }
