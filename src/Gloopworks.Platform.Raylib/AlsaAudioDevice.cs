@@ -50,9 +50,12 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
             var z = stackalloc byte[name.Length + 1];
             name.CopyTo(new Span<byte>(z, name.Length));
             z[name.Length] = 0;
-            err = AlsaLibrary.Open(&pcm, z, AlsaLibrary.StreamPlayback, 0);
+            // A device another program holds would block a plain open, and the game with it.
+            err = AlsaLibrary.Open(&pcm, z, AlsaLibrary.StreamPlayback, AlsaLibrary.OpenNonBlocking);
         }
         if (err < 0) return null;
+        // Writes wait for room: the device's clock paces the mixer.
+        AlsaLibrary.NonBlocking(pcm, 0);
         err = AlsaLibrary.SetParams(pcm, AlsaLibrary.FormatS16Le, AlsaLibrary.AccessRwInterleaved,
             SoftwareMixer.Channels, MixRate, 1, LatencyMicroseconds);
         nuint buffer = 0, period = 0;
@@ -90,6 +93,7 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
                         if (recovered < 0)
                         {
                             _failure = AlsaLibrary.Describe(recovered);
+                            MixWithoutDevice(block);
                             return;
                         }
                         continue;
@@ -101,9 +105,22 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
         }
     }
 
+    /// <summary>
+    /// The device went away (unplugged, its server gone): the voices run on by the clock, unheard,
+    /// so one-shots still end and the game behaves as if it were heard.
+    /// </summary>
+    private void MixWithoutDevice(float[] block)
+    {
+        var period = TimeSpan.FromSeconds((double)_periodFrames / MixRate);
+        while (!_stopping)
+        {
+            _mixer.Mix(block);
+            Thread.Sleep(period);
+        }
+    }
+
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
-        if (_failure is not null) return null;
         var path = ResourceSoundFile.Find(clip, _refused);
         if (path is null) return null;
         return _mixer.CreateVoice(clip.name, () => Decode(clip, path));

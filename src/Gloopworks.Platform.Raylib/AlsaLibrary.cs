@@ -13,6 +13,7 @@ internal static unsafe class AlsaLibrary
     public const int StreamPlayback = 0;
     public const int FormatS16Le = 2;
     public const int AccessRwInterleaved = 3;
+    public const int OpenNonBlocking = 1;
 
     private static bool _tried;
     private static bool _loaded;
@@ -24,6 +25,7 @@ internal static unsafe class AlsaLibrary
     public static delegate* unmanaged[Cdecl]<IntPtr, int, int, int> Recover;
     public static delegate* unmanaged[Cdecl]<IntPtr, int> Drop;
     public static delegate* unmanaged[Cdecl]<IntPtr, int> Close;
+    public static delegate* unmanaged[Cdecl]<IntPtr, int, int> NonBlocking;
     public static delegate* unmanaged[Cdecl]<int, byte*> ErrorText;
 
     /// <summary>Loads libasound once (Linux only); false where there is none or a call is missing.</summary>
@@ -42,7 +44,8 @@ internal static unsafe class AlsaLibrary
         if (!Get(lib, "snd_pcm_open", out var open) || !Get(lib, "snd_pcm_set_params", out var setParams)
             || !Get(lib, "snd_pcm_get_params", out var getParams) || !Get(lib, "snd_pcm_writei", out var write)
             || !Get(lib, "snd_pcm_recover", out var recover) || !Get(lib, "snd_pcm_drop", out var drop)
-            || !Get(lib, "snd_pcm_close", out var close) || !Get(lib, "snd_strerror", out var text))
+            || !Get(lib, "snd_pcm_close", out var close) || !Get(lib, "snd_pcm_nonblock", out var nonBlocking)
+            || !Get(lib, "snd_strerror", out var text))
             return false;
         Open = (delegate* unmanaged[Cdecl]<IntPtr*, byte*, int, int, int>)open;
         SetParams = (delegate* unmanaged[Cdecl]<IntPtr, int, int, uint, uint, int, uint, int>)setParams;
@@ -51,6 +54,7 @@ internal static unsafe class AlsaLibrary
         Recover = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int>)recover;
         Drop = (delegate* unmanaged[Cdecl]<IntPtr, int>)drop;
         Close = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
+        NonBlocking = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)nonBlocking;
         ErrorText = (delegate* unmanaged[Cdecl]<int, byte*>)text;
         _loaded = true;
         return true;
