@@ -1,7 +1,7 @@
 using Gloopworks.Scripts.Controllers;
-using Gloopworks.Tests.PokeInput;
+using Gloopworks.Tests.Gameplay;
 
-namespace Gloopworks.Tests.Gameplay;
+namespace Gloopworks.Tests.PokeInput;
 
 /// <summary>On the gameplay screen the old slime's squish is as loud as the finger is quick.</summary>
 public class SquishFollowsTheFingerTests
