@@ -10,8 +10,6 @@ public sealed class SquishVolume : MonoBehaviour
     private AudioSource? _source;
     private Vector2 _lastPointer;
 
-    public float Level => _level.Level;
-
     /// <summary>The owner of <paramref name="source"/>'s level, made on first ask: a source has one.</summary>
     public static SquishVolume Of(AudioSource source) =>
         source.GetComponent<SquishVolume>() ?? source.gameObject.AddComponent<SquishVolume>();

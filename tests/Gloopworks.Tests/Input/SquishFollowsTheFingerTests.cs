@@ -2,6 +2,7 @@ using Gloopworks.Tests.Creator;
 using Gloopworks.Tests.Gameplay;
 using Gloopworks.Tests.Legacy;
 using Gloopworks.Tests.Modes;
+using Gloopworks.UI.SlimeCreation;
 using Gloopworks.UI.SlimeCreation.Enums;
 
 namespace Gloopworks.Tests.PokeInput;
@@ -30,6 +31,7 @@ public class SquishFollowsTheFingerTests
         public readonly AudioSource Squish;
         public readonly Vector2 Centre;
         public readonly LegacyFixture? Legacy;
+        public readonly CreatorFixture? Creator;
         public Action? EachFrame;
         private readonly Action _step;
         private readonly IDisposable _fixture;
@@ -52,7 +54,7 @@ public class SquishFollowsTheFingerTests
                 case "creator":
                 {
                     var c = new CreatorFixture();
-                    _fixture = c;
+                    _fixture = Creator = c;
                     _step = () => c.T.Step();
                     c.Choose(CreationState.Base, 0);
                     c.Choose(CreationState.Sound, 0);
@@ -237,6 +239,25 @@ public class SquishFollowsTheFingerTests
         s.Drag(30f, 30);
         Assert.False(s.Squish.isPlaying);
         Assert.All(s.Levels, l => Assert.Equal(0f, l));
+    }
+
+    [Fact]
+    public void ASoundChosenFromTheCreatorsMenuStartsQuietAtTheNextTouchAndFollowsTheFinger()
+    {
+        using var s = new Screen("creator");
+        var c = s.Creator!;
+        s.Press();
+        s.Drag(30f, 30);
+        s.Fingers.Release();
+        s.Frame();
+        c.Choose(CreationState.Sound, 2);
+        Assert.Same(c.Item<SoundItem>(2)._slimeSound, s.Squish.clip);
+        s.Levels.Clear();
+        s.Press();
+        Assert.Equal(SquishLevel.Still, s.Levels[0], 4);
+        s.Drag(30f, 30);
+        Assert.True(s.Levels[^1] > 0.999f, string.Join(", ", s.Levels));
+        AssertNoStep(s.Levels);
     }
 
     [Fact]
