@@ -4,8 +4,8 @@ namespace Gloopworks.Scripts.Controllers;
 /// The gameplay screen's sound switch: knows each slime kind's squish source, silences the
 /// sound when the shown kind changes, and mutes both with the screen's toggle (on = sound off).
 /// The toggle is one face of the game-wide mute: it starts as that mute stands, follows it when
-/// M flips it, and switching the toggle switches it. While a finger is down the squish's level
-/// follows how fast it moves, and a release lets the sound die away instead of cutting it.
+/// M flips it, and switching the toggle switches it. Each source's level follows the finger
+/// through its <see cref="SquishVolume"/>, the same one the old slime's input uses.
 /// </summary>
 public class SlimesAudioController : MonoBehaviour
 {
@@ -18,9 +18,6 @@ public class SlimesAudioController : MonoBehaviour
 
     private bool _isActivated;
 
-    private readonly SquishLevel _level = new();
-    private Vector2 _lastPointer;
-
     internal SlimeType CurrentSlimeType => _currentSlimeType;
     internal bool IsActivated => _isActivated;
 
@@ -29,34 +26,13 @@ public class SlimesAudioController : MonoBehaviour
         _isActivated = !AudioListener.mute;
         if (_toggle) _toggle!.isOn = !_isActivated;
         foreach (var source in _audioData.Values)
-            if (source) source.releaseSeconds = SquishLevel.ReleaseSeconds;
+            if (source) SquishVolume.Of(source);
     }
 
     protected internal override void Update()
     {
         // M (or another speaker) changed the game-wide mute: show it and mute the sources to match.
         if (_toggle && _toggle!.isOn != AudioListener.mute) _toggle.isOn = AudioListener.mute;
-        FollowTheFinger();
-    }
-
-    /// <summary>
-    /// Runs before the slimes' inputs (this object comes first in the screen), so a press starts
-    /// its squish at the resting level in the same frame.
-    /// </summary>
-    private void FollowTheFinger()
-    {
-        var p = Input.mousePosition;
-        var pointer = new Vector2(p.X, p.Y);
-        if (Input.GetMouseButtonDown(0)) _level.Press();
-        else if (Input.GetMouseButton(0))
-        {
-            float dt = Time.deltaTime;
-            float height = Math.Max(1, Screen.height);
-            if (dt > 0f) _level.Step(Vector2.Distance(pointer, _lastPointer) / height / dt, dt);
-        }
-        _lastPointer = pointer;
-        foreach (var source in _audioData.Values)
-            if (source) source.volume = _level.Level;
     }
 
     /// <summary>The managers call this each time they show their slime.</summary>

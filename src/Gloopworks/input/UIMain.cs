@@ -2,9 +2,10 @@ using Gloopworks.Scripts.Controllers;
 
 /// <summary>
 /// Pokes the old slime: turns every finger into a force and tint on the grid, plays the
-/// squish sound while touching, and keeps the press state that lets the grid's springs work
-/// (a finger is down, or the sheet is still settling after the last release). In the
-/// first-generation screens it also switches between their five panels.
+/// squish sound while touching (its level follows the finger, <see cref="SquishVolume"/>), and
+/// keeps the press state that lets the grid's springs work (a finger is down, or the sheet is
+/// still settling after the last release). In the first-generation screens it also switches
+/// between their five panels.
 /// </summary>
 public class UIMain : MonoBehaviour
 {
@@ -46,6 +47,8 @@ public class UIMain : MonoBehaviour
     {
         if (m_VectorGrid is null || !m_VectorGrid) m_VectorGrid = FindObjectOfType<VectorGrid>();
         m_audio = GetComponent<AudioSource>();
+        // The squish's level is its own component's: this input only starts and pauses it.
+        if (m_audio is not null) SquishVolume.Of(m_audio);
         initGrid();
     }
 

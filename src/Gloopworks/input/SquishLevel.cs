@@ -1,5 +1,3 @@
-namespace Gloopworks.Scripts.Controllers;
-
 /// <summary>
 /// How loud the squish is under a finger: quiet while it rests, full on a fast drag. The level
 /// follows the finger's speed but moves by a bounded amount per second, so it never steps.
@@ -25,12 +23,18 @@ public sealed class SquishLevel
 
     public float Level { get; private set; } = Still;
 
-    /// <summary>A new touch starts quiet, as a finger at rest.</summary>
-    public void Press()
+    /// <summary>Nothing is heard: back to the resting level at once, so the next touch starts quiet.</summary>
+    public void Rest()
     {
         _speed = 0f;
         Level = Still;
     }
+
+    /// <summary>
+    /// A new touch while the last one is still dying away: its speed starts from rest, but the
+    /// level glides down from where it is, as a jump would be heard.
+    /// </summary>
+    public void Press() => _speed = 0f;
 
     /// <summary>One frame of a held finger moving at <paramref name="speed"/> screen heights per second.</summary>
     public void Step(float speed, float dt)
