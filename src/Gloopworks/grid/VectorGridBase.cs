@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Gloopworks.Libs.Utils;
 using Gloopworks.Scripts.Controllers;
 
@@ -395,12 +397,70 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
                 if (++e == h) e = 0;
             }
         }
-        for (int i = 0; i < normals.Length; i++)
+        Normalize(normals);
+    }
+
+    /// <summary>Every vector to unit length, or to zero when it is (nearly) zero; sixteen at a time where the CPU can.</summary>
+    internal static void Normalize(Span<Vector3> vectors)
+    {
+        int i = 0;
+        if (Vector512.IsHardwareAccelerated && Avx512F.IsSupported)
         {
-            ref var q = ref Unsafe.Add(ref n, i);
-            float len = q.Length();
+            // Sixteen vectors are 48 floats, three registers of x, y, z interleaved: the square root
+            // and the divisions are done 16 lanes at a time, the same operations as the loop below.
+            ref float f = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vectors));
+            var tiny = Vector512.Create(1e-12f);
+            for (; i + 16 <= vectors.Length; i += 16)
+            {
+                ref float block = ref Unsafe.Add(ref f, i * 3);
+                var a = Vector512.LoadUnsafe(ref block);
+                var b = Vector512.LoadUnsafe(ref block, 16);
+                var c = Vector512.LoadUnsafe(ref block, 32);
+                var x = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickX.Low, b), s_PickX.High, c);
+                var y = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickY.Low, b), s_PickY.High, c);
+                var z = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickZ.Low, b), s_PickZ.High, c);
+                var len = Vector512.Sqrt(x * x + y * y + z * z);
+                // Each float of the block divided by the length of the vector it belongs to.
+                var la = Avx512F.PermuteVar16x32(len, s_Spread0);
+                var lb = Avx512F.PermuteVar16x32(len, s_Spread1);
+                var lc = Avx512F.PermuteVar16x32(len, s_Spread2);
+                Vector512.ConditionalSelect(Vector512.GreaterThan(la, tiny), a / la, Vector512<float>.Zero).StoreUnsafe(ref block);
+                Vector512.ConditionalSelect(Vector512.GreaterThan(lb, tiny), b / lb, Vector512<float>.Zero).StoreUnsafe(ref block, 16);
+                Vector512.ConditionalSelect(Vector512.GreaterThan(lc, tiny), c / lc, Vector512<float>.Zero).StoreUnsafe(ref block, 32);
+            }
+        }
+        for (; i < vectors.Length; i++)
+        {
+            ref var q = ref vectors[i];
+            float len = MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z);
             q = len > 1e-12f ? q / len : Vector3.Zero;
         }
+    }
+
+    // Lane indices that gather one axis of sixteen interleaved vectors: first from the block's first
+    // two registers, then the rest from its third.
+    private static readonly (Vector512<int> Low, Vector512<int> High) s_PickX = Picks(0), s_PickY = Picks(1), s_PickZ = Picks(2);
+
+    // Lane indices that spread sixteen lengths over the block's three registers, three lanes each.
+    private static readonly Vector512<int> s_Spread0 = Spread(0), s_Spread1 = Spread(16), s_Spread2 = Spread(32);
+
+    private static (Vector512<int>, Vector512<int>) Picks(int axis)
+    {
+        Span<int> low = stackalloc int[16], high = stackalloc int[16];
+        for (int i = 0; i < 16; i++)
+        {
+            int at = 3 * i + axis;
+            low[i] = at < 32 ? at : 0;
+            high[i] = at < 32 ? i : 16 + at - 32;
+        }
+        return (Vector512.Create<int>(low), Vector512.Create<int>(high));
+    }
+
+    private static Vector512<int> Spread(int first)
+    {
+        Span<int> lanes = stackalloc int[16];
+        for (int i = 0; i < 16; i++) lanes[i] = (first + i) / 3;
+        return Vector512.Create<int>(lanes);
     }
 
     private static void PlaceEffect(GameObject effect, VectorGridPoint p, int vertex, ReadOnlySpan<Vector3> normals)

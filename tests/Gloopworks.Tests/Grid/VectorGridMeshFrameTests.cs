@@ -95,6 +95,33 @@ public class VectorGridMeshFrameTests
         Assert.False(mesh.NormalsFollowShape); // too few for the vertices
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(50)]
+    public void NormalizingGivesEveryVectorTheBitsOfItsOwnDivisionOrZero(int count)
+    {
+        // Lengths from huge to below the cut-off, signs mixed, zeros between: whichever path a
+        // vector takes (sixteen at a time or alone), it must come out as if done by itself.
+        var rng = new System.Random(count + 7);
+        var vectors = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float scale = MathF.Pow(10f, rng.Next(-14, 8));
+            vectors[i] = i % 7 == 3 ? Vector3.Zero : new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * scale;
+        }
+        var expected = vectors.Select(v =>
+        {
+            float len = MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
+            return len > 1e-12f ? new Vector3(v.X / len, v.Y / len, v.Z / len) : Vector3.Zero;
+        }).ToArray();
+        if (count > 3) Assert.Contains(Vector3.Zero, expected);
+        VectorGrid.Normalize(vectors);
+        Assert.Equal(expected, vectors);
+    }
+
     /// <summary>Two triangles per cell between logical neighbours, cells in logical column order.</summary>
     private static int[] ExpectedTriangles(VectorGrid grid)
     {
