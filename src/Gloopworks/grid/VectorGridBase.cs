@@ -62,6 +62,10 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
     private Vector3[] _shadingNormals = Array.Empty<Vector3>();
     private Vector3[] _restNormals = Array.Empty<Vector3>();
 
+    // The last matrix a poke inverted and its inverse (see WorldToLocal).
+    private Matrix4x4 _toWorldSeen, _toLocal;
+    private bool _toLocalKnown;
+
     public VectorGridPoint[,]? GridPoints
     {
         get => m_VectorGridPoints;
@@ -479,7 +483,7 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         if (grid is null) return;
         // Every call first, so what the scan loop reads lives in registers, not on the stack.
         float now = Time.time;
-        var toLocal = transform.worldToLocalMatrix;
+        var toLocal = WorldToLocal();
         var c = Vector3.Transform(curPosition, toLocal);
         var pre = Vector3.Transform(prePosition, toLocal);
         float cx = c.X, cy = c.Y, reach = radius;
@@ -499,6 +503,25 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
             Poke(p, reach - d2, dragX, dragY, force, color, hasColor, now);
         }
     }
+
+    /// <summary>
+    /// The object's world-to-local matrix, inverted again only when its local-to-world matrix
+    /// changed bit for bit: a poke comes every frame a finger is down and the sheet rarely moves.
+    /// </summary>
+    private Matrix4x4 WorldToLocal()
+    {
+        var toWorld = transform.localToWorldMatrix;
+        if (!_toLocalKnown || !SameBits(toWorld, _toWorldSeen))
+        {
+            Matrix4x4.Invert(toWorld, out _toLocal);
+            _toWorldSeen = toWorld;
+            _toLocalKnown = true;
+        }
+        return _toLocal;
+    }
+
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     // Inlined: a call in the scan loop would push the poke's centre and radius out of registers for every point.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

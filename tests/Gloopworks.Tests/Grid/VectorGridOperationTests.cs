@@ -91,6 +91,26 @@ public class VectorGridOperationTests
         Assert.Equal(Vector3.Zero, grid.GridPoints![4, 8].m_Acceleration); // 0.1 local units away: outside
     }
 
+    [Fact]
+    public void APokeAfterTheSheetMovedFindsItsPointsWhereTheyAreNow()
+    {
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t, position: new Vector3(1f, 2f, 3f), scale: new Vector3(2f, 2f, 2f));
+        var p = Probe(grid);
+        var before = grid.transform.TransformPoint(p.m_Position);
+        grid.AddGridForce(before, before, 1f, 0.005f, Tint, false);
+        Assert.NotEqual(Vector3.Zero, p.m_Acceleration);
+
+        p.m_Acceleration = Vector3.Zero;
+        grid.transform.position = new Vector3(-2f, 0.5f, 1f);
+        grid.transform.localScale = new Vector3(1f, 3f, 1f);
+        grid.AddGridForce(before, before, 1f, 0.005f, Tint, false);
+        Assert.Equal(Vector3.Zero, p.m_Acceleration);
+        var now = grid.transform.TransformPoint(p.m_Position);
+        grid.AddGridForce(now, now, 1f, 0.005f, Tint, false);
+        Assert.NotEqual(Vector3.Zero, p.m_Acceleration);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(0.3f, 0.4f)]
