@@ -322,7 +322,8 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         }
         mesh.SetVertices(m_Vertices);
         mesh.SetColors(m_VertexColors);
-        mesh.RecalculateBounds();
+        if (shaded) mesh.bounds = BoundsOf(m_Vertices);
+        else mesh.RecalculateBounds();
         if (shaded) mesh.SetNormals(_shadingNormals);
         else if (m_CalculateNormals) mesh.RecalculateNormals();
     }
@@ -465,6 +466,37 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         Span<int> lanes = stackalloc int[16];
         for (int i = 0; i < 16; i++) lanes[i] = (first + i) / 3;
         return Vector512.Create<int>(lanes);
+    }
+
+    /// <summary>
+    /// The box <see cref="Mesh.RecalculateBounds"/> gives for these vertices. Min and max do not care
+    /// about order, so four running pairs share the points and no one chain of them sets the pace.
+    /// </summary>
+    internal static Bounds BoundsOf(ReadOnlySpan<Vector3> vertices)
+    {
+        if (vertices.IsEmpty) return default;
+        Vector3 min0 = vertices[0], max0 = min0, min1 = min0, max1 = min0, min2 = min0, max2 = min0, min3 = min0, max3 = min0;
+        int i = 1;
+        for (; i + 4 <= vertices.Length; i += 4)
+        {
+            Vector3 a = vertices[i], b = vertices[i + 1], c = vertices[i + 2], d = vertices[i + 3];
+            min0 = Vector3.Min(min0, a);
+            max0 = Vector3.Max(max0, a);
+            min1 = Vector3.Min(min1, b);
+            max1 = Vector3.Max(max1, b);
+            min2 = Vector3.Min(min2, c);
+            max2 = Vector3.Max(max2, c);
+            min3 = Vector3.Min(min3, d);
+            max3 = Vector3.Max(max3, d);
+        }
+        for (; i < vertices.Length; i++)
+        {
+            min0 = Vector3.Min(min0, vertices[i]);
+            max0 = Vector3.Max(max0, vertices[i]);
+        }
+        var min = Vector3.Min(Vector3.Min(min0, min1), Vector3.Min(min2, min3));
+        var max = Vector3.Max(Vector3.Max(max0, max1), Vector3.Max(max2, max3));
+        return new Bounds((min + max) * 0.5f, max - min);
     }
 
     private static void PlaceEffect(GameObject effect, VectorGridPoint p, int vertex, ReadOnlySpan<Vector3> normals)
