@@ -521,20 +521,53 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         float cx = c.X, cy = c.Y, reach = radius;
         float dragX = pre.X - cx, dragY = pre.Y - cy;
         var points = Flat(grid);
-        for (int i = 0; i < points.Length; i++)
+        int i = 0;
+        if (Sse.IsSupported)
         {
-            var p = points[i];
-            if (p is null) continue;
-            float dx = cx - p.m_Position.X, dy = cy - p.m_Position.Y;
-            float d2 = dx * dx + dy * dy;
-            // The radius is compared with the squared distance on purpose: the reach is really
-            // sqrt(radius), and the weight radius - d2 falls off smoothly to zero at its edge. Every
-            // slime's radius and force were tuned against this, so squaring the radius would
-            // change how each one feels.
-            if (!(d2 < reach)) continue;
-            Poke(p, reach - d2, dragX, dragY, force, color, hasColor, now);
+            // Most points are out of reach: four are tested at once and only a block with one
+            // within reach (or a missing point) is gone through point by point.
+            var x4 = Vector128.Create(cx);
+            var y4 = Vector128.Create(cy);
+            var reach4 = Vector128.Create(reach);
+            for (; i + 4 <= points.Length; i += 4)
+            {
+                VectorGridPoint? a = points[i], b = points[i + 1], c2 = points[i + 2], d = points[i + 3];
+                if (a is not null && b is not null && c2 is not null && d is not null && !AnyWithin(a, b, c2, d, x4, y4, reach4)) continue;
+                for (int k = i; k < i + 4; k++) PokeIfWithin(points[k], cx, cy, reach, dragX, dragY, force, color, hasColor, now);
+            }
         }
+        for (; i < points.Length; i++) PokeIfWithin(points[i], cx, cy, reach, dragX, dragY, force, color, hasColor, now);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PokeIfWithin(VectorGridPoint? p, float cx, float cy, float reach, float dragX, float dragY, float force, Color color, bool hasColor, float now)
+    {
+        if (p is null) return;
+        float dx = cx - p.m_Position.X, dy = cy - p.m_Position.Y;
+        float d2 = dx * dx + dy * dy;
+        // The radius is compared with the squared distance on purpose: the reach is really
+        // sqrt(radius), and the weight radius - d2 falls off smoothly to zero at its edge. Every
+        // slime's radius and force were tuned against this, so squaring the radius would
+        // change how each one feels.
+        if (!(d2 < reach)) return;
+        Poke(p, reach - d2, dragX, dragY, force, color, hasColor, now);
+    }
+
+    /// <summary>Whether any of four points is within reach, by the same test as <see cref="PokeIfWithin"/>, lane by lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool AnyWithin(VectorGridPoint a, VectorGridPoint b, VectorGridPoint c, VectorGridPoint d, Vector128<float> cx, Vector128<float> cy, Vector128<float> reach)
+    {
+        // x and y of two points side by side, [x0, y0, x1, y1], then split into [x0..x3] and [y0..y3].
+        var ab = Vector128.Create(PlanarBits(a), PlanarBits(b)).As<double, float>();
+        var cd = Vector128.Create(PlanarBits(c), PlanarBits(d)).As<double, float>();
+        var dx = cx - Sse.Shuffle(ab, cd, 0b10_00_10_00);
+        var dy = cy - Sse.Shuffle(ab, cd, 0b11_01_11_01);
+        return Vector128.LessThanAny(dx * dx + dy * dy, reach);
+    }
+
+    /// <summary>A point's x and y as one 8-byte value, to be loaded two points to a register.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double PlanarBits(VectorGridPoint p) => Unsafe.As<Vector3, double>(ref p.m_Position);
 
     /// <summary>
     /// The object's world-to-local matrix, inverted again only when its local-to-world matrix

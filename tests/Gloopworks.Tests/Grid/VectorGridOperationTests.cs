@@ -91,6 +91,33 @@ public class VectorGridOperationTests
         Assert.Equal(Vector3.Zero, grid.GridPoints![4, 8].m_Acceleration); // 0.1 local units away: outside
     }
 
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(3, -1)]
+    [InlineData(5, 4)]
+    [InlineData(18, 16)]
+    [InlineData(18, 19)]
+    [InlineData(20, 19)]
+    public void APokeReachesTheOnePointUnderItWhereverItSitsAndPassesMissingPoints(int target, int missing)
+    {
+        // 3 × 7 points: 21 in memory order, so the last one is left over after whole fours.
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t, g => g.m_GridHeight = 7);
+        var points = grid.GridPoints!;
+        int h = points.GetLength(1);
+        Assert.Equal(21, points.Length);
+        if (missing >= 0) points[missing / h, missing % h] = null!;
+        var p = points[target / h, target % h];
+        grid.AddGridForce(p.m_Position, p.m_Position, 1f, 1e-4f, Tint, false);
+        for (int k = 0; k < points.Length; k++)
+        {
+            var q = points[k / h, k % h];
+            if (q is null) continue;
+            if (k == target) GridFixture.AssertClose(new Vector3(0f, 0f, -1e-4f), q.m_Acceleration, 1e-9f);
+            else Assert.Equal(Vector3.Zero, q.m_Acceleration);
+        }
+    }
+
     [Fact]
     public void APokeAfterTheSheetMovedFindsItsPointsWhereTheyAreNow()
     {
