@@ -259,10 +259,20 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
             {
                 var p = points[i];
                 if (p is null) continue;
-                ref var slot = ref MemoryMarshal.GetArrayDataReference(p.m_GridSpring);
-                ApplySpring(slot);
-                ApplySpring(Unsafe.Add(ref slot, 1));
-                ApplySpring(Unsafe.Add(ref slot, 2));
+                var springs = p.m_GridSpring;
+                if (springs.Length == (int)GridSpringType.Max)
+                {
+                    // The length is checked once: the three slots are read without a check each.
+                    ref var slot = ref MemoryMarshal.GetArrayDataReference(springs);
+                    ApplySpring(slot);
+                    ApplySpring(Unsafe.Add(ref slot, 1));
+                    ApplySpring(Unsafe.Add(ref slot, 2));
+                }
+                else
+                {
+                    // Someone gave the point an array of another length: all of its springs, as the point itself steps them.
+                    foreach (var spring in springs) ApplySpring(spring);
+                }
             }
         }
 
