@@ -118,6 +118,27 @@ public class VectorGridOperationTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePokedTintFadesBackOverTheFramesOnlyWhenTheSheetRevertsColours(bool revert)
+    {
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t, g =>
+        {
+            g.m_ColorRevertEnabled = revert;
+            g.m_ColorRevertDelay = 0.1f;
+            g.m_ColorRevertSpeed = 0.5f;
+        });
+        var p = Probe(grid);
+        grid.AddGridForce(p.m_Position, p.m_Position, -1f, 0.1f, Tint, true);
+        var tinted = p.m_TargetColor;
+        Assert.NotEqual(p.m_InitialColor, tinted);
+        t.Step(40);
+        if (revert) GridFixture.AssertClose(p.m_InitialColor, p.m_TargetColor, 1e-4f);
+        else Assert.Equal(tinted, p.m_TargetColor);
+    }
+
     [Fact]
     public void APokeAfterTheSheetMovedFindsItsPointsWhereTheyAreNow()
     {
