@@ -279,14 +279,9 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         bool revert = m_ColorRevertEnabled;
         float delay = m_ColorRevertDelay, speed = m_ColorRevertSpeed;
         float now = Time.time;
-        // One loop for each setting, so the colour revert's test is not made for every point.
-        if (revert)
+        for (int i = 0; i < points.Length; i++)
         {
-            foreach (var p in points) p?.Step(true, delay, speed, now);
-        }
-        else
-        {
-            foreach (var p in points) p?.Step(false, delay, speed, now);
+            points[i]?.Step(revert, delay, speed, now);
         }
     }
 
