@@ -279,9 +279,14 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         bool revert = m_ColorRevertEnabled;
         float delay = m_ColorRevertDelay, speed = m_ColorRevertSpeed;
         float now = Time.time;
-        for (int i = 0; i < points.Length; i++)
+        // One loop for each setting, so the colour revert's test is not made for every point.
+        if (revert)
         {
-            points[i]?.Step(revert, delay, speed, now);
+            foreach (var p in points) p?.Step(true, delay, speed, now);
+        }
+        else
+        {
+            foreach (var p in points) p?.Step(false, delay, speed, now);
         }
     }
 
