@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Gloopworks.Libs.Utils;
 using Gloopworks.Scripts.Controllers;
 
@@ -59,6 +61,10 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
     // has to; decorations keep facing along the normals the mesh held before (see UpdateMesh).
     private Vector3[] _shadingNormals = Array.Empty<Vector3>();
     private Vector3[] _restNormals = Array.Empty<Vector3>();
+
+    // The last matrix a poke inverted and its inverse (see WorldToLocal).
+    private Matrix4x4 _toWorldSeen, _toLocal;
+    private bool _toLocalKnown;
 
     public VectorGridPoint[,]? GridPoints
     {
@@ -253,19 +259,34 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
             {
                 var p = points[i];
                 if (p is null) continue;
-                ref var slot = ref MemoryMarshal.GetArrayDataReference(p.m_GridSpring);
-                ApplySpring(slot);
-                ApplySpring(Unsafe.Add(ref slot, 1));
-                ApplySpring(Unsafe.Add(ref slot, 2));
+                var springs = p.m_GridSpring;
+                if (springs.Length == (int)GridSpringType.Max)
+                {
+                    // The length is checked once: the three slots are read without a check each.
+                    ref var slot = ref MemoryMarshal.GetArrayDataReference(springs);
+                    ApplySpring(slot);
+                    ApplySpring(Unsafe.Add(ref slot, 1));
+                    ApplySpring(Unsafe.Add(ref slot, 2));
+                }
+                else
+                {
+                    // Someone gave the point an array of another length: all of its springs, as the point itself steps them.
+                    foreach (var spring in springs) ApplySpring(spring);
+                }
             }
         }
 
         bool revert = m_ColorRevertEnabled;
         float delay = m_ColorRevertDelay, speed = m_ColorRevertSpeed;
         float now = Time.time;
-        for (int i = 0; i < points.Length; i++)
+        // One loop for each setting, so the colour revert's test is not made for every point.
+        if (revert)
         {
-            points[i]?.Step(revert, delay, speed, now);
+            foreach (var p in points) p?.Step(true, delay, speed, now);
+        }
+        else
+        {
+            foreach (var p in points) p?.Step(false, delay, speed, now);
         }
     }
 
@@ -316,7 +337,8 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         }
         mesh.SetVertices(m_Vertices);
         mesh.SetColors(m_VertexColors);
-        mesh.RecalculateBounds();
+        if (shaded) mesh.bounds = BoundsOf(m_Vertices);
+        else mesh.RecalculateBounds();
         if (shaded) mesh.SetNormals(_shadingNormals);
         else if (m_CalculateNormals) mesh.RecalculateNormals();
     }
@@ -395,12 +417,101 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
                 if (++e == h) e = 0;
             }
         }
-        for (int i = 0; i < normals.Length; i++)
+        Normalize(normals);
+    }
+
+    /// <summary>Every vector to unit length, or to zero when it is (nearly) zero; sixteen at a time where the CPU can.</summary>
+    internal static void Normalize(Span<Vector3> vectors)
+    {
+        int i = 0;
+        if (Vector512.IsHardwareAccelerated && Avx512F.IsSupported)
         {
-            ref var q = ref Unsafe.Add(ref n, i);
-            float len = q.Length();
+            // Sixteen vectors are 48 floats, three registers of x, y, z interleaved: the square root
+            // and the divisions are done 16 lanes at a time, the same operations as the loop below.
+            ref float f = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vectors));
+            var tiny = Vector512.Create(1e-12f);
+            for (; i + 16 <= vectors.Length; i += 16)
+            {
+                ref float block = ref Unsafe.Add(ref f, i * 3);
+                var a = Vector512.LoadUnsafe(ref block);
+                var b = Vector512.LoadUnsafe(ref block, 16);
+                var c = Vector512.LoadUnsafe(ref block, 32);
+                var x = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickX.Low, b), s_PickX.High, c);
+                var y = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickY.Low, b), s_PickY.High, c);
+                var z = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickZ.Low, b), s_PickZ.High, c);
+                var len = Vector512.Sqrt(x * x + y * y + z * z);
+                // Each float of the block divided by the length of the vector it belongs to.
+                var la = Avx512F.PermuteVar16x32(len, s_Spread0);
+                var lb = Avx512F.PermuteVar16x32(len, s_Spread1);
+                var lc = Avx512F.PermuteVar16x32(len, s_Spread2);
+                Vector512.ConditionalSelect(Vector512.GreaterThan(la, tiny), a / la, Vector512<float>.Zero).StoreUnsafe(ref block);
+                Vector512.ConditionalSelect(Vector512.GreaterThan(lb, tiny), b / lb, Vector512<float>.Zero).StoreUnsafe(ref block, 16);
+                Vector512.ConditionalSelect(Vector512.GreaterThan(lc, tiny), c / lc, Vector512<float>.Zero).StoreUnsafe(ref block, 32);
+            }
+        }
+        for (; i < vectors.Length; i++)
+        {
+            ref var q = ref vectors[i];
+            float len = MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z);
             q = len > 1e-12f ? q / len : Vector3.Zero;
         }
+    }
+
+    // Lane indices that gather one axis of sixteen interleaved vectors: first from the block's first
+    // two registers, then the rest from its third.
+    private static readonly (Vector512<int> Low, Vector512<int> High) s_PickX = Picks(0), s_PickY = Picks(1), s_PickZ = Picks(2);
+
+    // Lane indices that spread sixteen lengths over the block's three registers, three lanes each.
+    private static readonly Vector512<int> s_Spread0 = Spread(0), s_Spread1 = Spread(16), s_Spread2 = Spread(32);
+
+    private static (Vector512<int>, Vector512<int>) Picks(int axis)
+    {
+        Span<int> low = stackalloc int[16], high = stackalloc int[16];
+        for (int i = 0; i < 16; i++)
+        {
+            int at = 3 * i + axis;
+            low[i] = at < 32 ? at : 0;
+            high[i] = at < 32 ? i : 16 + at - 32;
+        }
+        return (Vector512.Create<int>(low), Vector512.Create<int>(high));
+    }
+
+    private static Vector512<int> Spread(int first)
+    {
+        Span<int> lanes = stackalloc int[16];
+        for (int i = 0; i < 16; i++) lanes[i] = (first + i) / 3;
+        return Vector512.Create<int>(lanes);
+    }
+
+    /// <summary>
+    /// The box <see cref="Mesh.RecalculateBounds"/> gives for these vertices. Min and max do not care
+    /// about order, so four running pairs share the points and no one chain of them sets the pace.
+    /// </summary>
+    internal static Bounds BoundsOf(ReadOnlySpan<Vector3> vertices)
+    {
+        if (vertices.IsEmpty) return default;
+        Vector3 min0 = vertices[0], max0 = min0, min1 = min0, max1 = min0, min2 = min0, max2 = min0, min3 = min0, max3 = min0;
+        int i = 1;
+        for (; i + 4 <= vertices.Length; i += 4)
+        {
+            Vector3 a = vertices[i], b = vertices[i + 1], c = vertices[i + 2], d = vertices[i + 3];
+            min0 = Vector3.Min(min0, a);
+            max0 = Vector3.Max(max0, a);
+            min1 = Vector3.Min(min1, b);
+            max1 = Vector3.Max(max1, b);
+            min2 = Vector3.Min(min2, c);
+            max2 = Vector3.Max(max2, c);
+            min3 = Vector3.Min(min3, d);
+            max3 = Vector3.Max(max3, d);
+        }
+        for (; i < vertices.Length; i++)
+        {
+            min0 = Vector3.Min(min0, vertices[i]);
+            max0 = Vector3.Max(max0, vertices[i]);
+        }
+        var min = Vector3.Min(Vector3.Min(min0, min1), Vector3.Min(min2, min3));
+        var max = Vector3.Max(Vector3.Max(max0, max1), Vector3.Max(max2, max3));
+        return new Bounds((min + max) * 0.5f, max - min);
     }
 
     private static void PlaceEffect(GameObject effect, VectorGridPoint p, int vertex, ReadOnlySpan<Vector3> normals)
@@ -419,26 +530,78 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         if (grid is null) return;
         // Every call first, so what the scan loop reads lives in registers, not on the stack.
         float now = Time.time;
-        var toLocal = transform.worldToLocalMatrix;
+        var toLocal = WorldToLocal();
         var c = Vector3.Transform(curPosition, toLocal);
         var pre = Vector3.Transform(prePosition, toLocal);
         float cx = c.X, cy = c.Y, reach = radius;
         float dragX = pre.X - cx, dragY = pre.Y - cy;
         var points = Flat(grid);
-        for (int i = 0; i < points.Length; i++)
+        int i = 0;
+        if (Sse.IsSupported)
         {
-            var p = points[i];
-            if (p is null) continue;
-            float dx = cx - p.m_Position.X, dy = cy - p.m_Position.Y;
-            float d2 = dx * dx + dy * dy;
-            // The radius is compared with the squared distance on purpose: the reach is really
-            // sqrt(radius), and the weight radius - d2 falls off smoothly to zero at its edge. Every
-            // slime's radius and force were tuned against this, so squaring the radius would
-            // change how each one feels.
-            if (!(d2 < reach)) continue;
-            Poke(p, reach - d2, dragX, dragY, force, color, hasColor, now);
+            // Most points are out of reach: four are tested at once and only a block with one
+            // within reach (or a missing point) is gone through point by point.
+            var x4 = Vector128.Create(cx);
+            var y4 = Vector128.Create(cy);
+            var reach4 = Vector128.Create(reach);
+            for (; i + 4 <= points.Length; i += 4)
+            {
+                VectorGridPoint? a = points[i], b = points[i + 1], c2 = points[i + 2], d = points[i + 3];
+                if (a is not null && b is not null && c2 is not null && d is not null && !AnyWithin(a, b, c2, d, x4, y4, reach4)) continue;
+                for (int k = i; k < i + 4; k++) PokeIfWithin(points[k], cx, cy, reach, dragX, dragY, force, color, hasColor, now);
+            }
         }
+        for (; i < points.Length; i++) PokeIfWithin(points[i], cx, cy, reach, dragX, dragY, force, color, hasColor, now);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PokeIfWithin(VectorGridPoint? p, float cx, float cy, float reach, float dragX, float dragY, float force, Color color, bool hasColor, float now)
+    {
+        if (p is null) return;
+        float dx = cx - p.m_Position.X, dy = cy - p.m_Position.Y;
+        float d2 = dx * dx + dy * dy;
+        // The radius is compared with the squared distance on purpose: the reach is really
+        // sqrt(radius), and the weight radius - d2 falls off smoothly to zero at its edge. Every
+        // slime's radius and force were tuned against this, so squaring the radius would
+        // change how each one feels.
+        if (!(d2 < reach)) return;
+        Poke(p, reach - d2, dragX, dragY, force, color, hasColor, now);
+    }
+
+    /// <summary>Whether any of four points is within reach, by the same test as <see cref="PokeIfWithin"/>, lane by lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool AnyWithin(VectorGridPoint a, VectorGridPoint b, VectorGridPoint c, VectorGridPoint d, Vector128<float> cx, Vector128<float> cy, Vector128<float> reach)
+    {
+        // x and y of two points side by side, [x0, y0, x1, y1], then split into [x0..x3] and [y0..y3].
+        var ab = Vector128.Create(PlanarBits(a), PlanarBits(b)).As<double, float>();
+        var cd = Vector128.Create(PlanarBits(c), PlanarBits(d)).As<double, float>();
+        var dx = cx - Sse.Shuffle(ab, cd, 0b10_00_10_00);
+        var dy = cy - Sse.Shuffle(ab, cd, 0b11_01_11_01);
+        return Vector128.LessThanAny(dx * dx + dy * dy, reach);
+    }
+
+    /// <summary>A point's x and y as one 8-byte value, to be loaded two points to a register.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double PlanarBits(VectorGridPoint p) => Unsafe.As<Vector3, double>(ref p.m_Position);
+
+    /// <summary>
+    /// The object's world-to-local matrix, inverted again only when its local-to-world matrix
+    /// changed bit for bit: a poke comes every frame a finger is down and the sheet rarely moves.
+    /// </summary>
+    private Matrix4x4 WorldToLocal()
+    {
+        var toWorld = transform.localToWorldMatrix;
+        if (!_toLocalKnown || !SameBits(toWorld, _toWorldSeen))
+        {
+            Matrix4x4.Invert(toWorld, out _toLocal);
+            _toWorldSeen = toWorld;
+            _toLocalKnown = true;
+        }
+        return _toLocal;
+    }
+
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     // Inlined: a call in the scan loop would push the poke's centre and radius out of registers for every point.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -36,51 +36,34 @@ public class VectorGridSpring
     }
 
     /// <summary>The force law after the gate; the grid checks the gate once per step and calls this.</summary>
-    /// <remarks>Written out per axis: the same operations in the same order as the vector form, in fewer instructions.</remarks>
+    /// <remarks>
+    /// In vector form: each lane does the very operations the per-axis law does, in the same order,
+    /// but the direction takes one division instead of three (the divider is what limits this loop).
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Apply(VectorGridPoint p1, VectorGridPoint p2)
     {
         bool anchor = m_SpringType == GridSpringType.OriginalPosition;
-        ref readonly var from = ref anchor ? ref p1.m_OriginalPosition : ref p1.m_Position;
-        float dx = from.X - p2.m_Position.X, dy = from.Y - p2.m_Position.Y, dz = from.Z - p2.m_Position.Z;
-        float d2 = dx * dx + dy * dy + dz * dz;
+        var d = (anchor ? p1.m_OriginalPosition : p1.m_Position) - p2.m_Position;
+        var sq = d * d;
+        float d2 = sq.X + sq.Y + sq.Z;
         float rest = m_RestDistance;
         // Springs only pull: slack or exactly relaxed ones neither push nor damp.
         if (d2 <= rest * rest) return;
 
         float len = SqrtFast(d2);
-        float ux = 0f, uy = 0f, uz = 0f;
-        if (len > 0f)
-        {
-            ux = dx / len;
-            uy = dy / len;
-            uz = dz / len;
-        }
-        float stretch = len - rest;
-        float xx = ux * stretch, xy = uy * stretch, xz = uz * stretch;
+        var stretched = (len > 0f ? d / len : Vector3.Zero) * (len - rest);
         float k = m_Stiffness, c = m_Damping;
-        ref var v2 = ref p2.m_Velocity;
-        ref var a2 = ref p2.m_Acceleration;
-        float i2 = p2.m_InverseMass;
         if (anchor)
         {
-            float fx = k * xx - c * v2.X, fy = k * xy - c * v2.Y, fz = k * xz - c * v2.Z;
-            a2.X += fx * i2;
-            a2.Y += fy * i2;
-            a2.Z += fz * i2;
+            var f = k * stretched - c * p2.m_Velocity;
+            p2.m_Acceleration += f * p2.m_InverseMass;
         }
         else
         {
-            ref var v1 = ref p1.m_Velocity;
-            float fx = k * xx - c * (v2.X - v1.X), fy = k * xy - c * (v2.Y - v1.Y), fz = k * xz - c * (v2.Z - v1.Z);
-            ref var a1 = ref p1.m_Acceleration;
-            float i1 = p1.m_InverseMass;
-            a1.X -= fx * i1;
-            a1.Y -= fy * i1;
-            a1.Z -= fz * i1;
-            a2.X += fx * i2;
-            a2.Y += fy * i2;
-            a2.Z += fz * i2;
+            var f = k * stretched - c * (p2.m_Velocity - p1.m_Velocity);
+            p1.m_Acceleration -= f * p1.m_InverseMass;
+            p2.m_Acceleration += f * p2.m_InverseMass;
         }
     }
 

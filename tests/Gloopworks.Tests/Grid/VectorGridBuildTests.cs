@@ -250,6 +250,26 @@ public class VectorGridBuildTests
         Assert.Equal(p.m_Position, grid.m_Mesh!.GetVerticesSpan()[4 * 16 + 7]);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void APointGivenASpringArrayOfAnotherLengthStepsEveryOneOfItsSprings(int length)
+    {
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t);
+        var p = grid.GridPoints![4, 7];
+        var right = grid.GridPoints[5, 7];
+        var springs = new VectorGridSpring[length];
+        for (int i = 0; i < length; i++) springs[i] = new VectorGridSpring();
+        // Only the last slot is joined, at half the cell as its rest length, so it pulls p to the right.
+        springs[^1].Init(p, right, GridSpringType.Right, 0.28f, 0.06f, 0.5f);
+        p.m_GridSpring = springs;
+        UIMain.m_fUpDelay = 100f;
+        float x = p.m_Position.X;
+        grid.UpdateGrid();
+        Assert.InRange(p.m_Position.X - x, 0.01f, 0.02f);
+    }
+
     [Fact]
     public void BothGridComponentsProduceIdenticalSheetsFrameByFrame()
     {

@@ -95,6 +95,82 @@ public class VectorGridMeshFrameTests
         Assert.False(mesh.NormalsFollowShape); // too few for the vertices
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void TheSheetsBoundsAreTheBoxTheMeshWorksOutItself(int count)
+    {
+        // Extremes put on every position in turn, so each of the running pairs must hand its own on.
+        var rng = new System.Random(count);
+        var vertices = new Vector3[count];
+        for (int i = 0; i < count; i++)
+            vertices[i] = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() * 3f, -rng.NextSingle()) * (1 + i % 5);
+        var mesh = new Mesh();
+        mesh.SetVertices(vertices);
+        mesh.RecalculateBounds();
+        var actual = VectorGrid.BoundsOf(vertices);
+        Assert.Equal(mesh.bounds.center, actual.center);
+        Assert.Equal(mesh.bounds.extents, actual.extents);
+    }
+
+    [Fact]
+    public void AFrameLeavesTheMeshWithTheBoundsOfItsDentedVertices()
+    {
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t);
+        UIMain.m_bDown = true;
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                grid.AddGridForce(new Vector3(0.1f * i, 0.05f, 0f), Vector3.Zero, -1f, 0.3f, Tint, true);
+                t.Step();
+            }
+        }
+        finally
+        {
+            UIMain.m_bDown = false;
+        }
+        var mesh = grid.m_Mesh!;
+        var handed = mesh.bounds;
+        Assert.NotEqual(0f, handed.extents.Z); // the dent has depth
+        mesh.RecalculateBounds();
+        Assert.Equal(mesh.bounds.center, handed.center);
+        Assert.Equal(mesh.bounds.extents, handed.extents);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(50)]
+    public void NormalizingGivesEveryVectorTheBitsOfItsOwnDivisionOrZero(int count)
+    {
+        // Lengths from huge to below the cut-off, signs mixed, zeros between: whichever path a
+        // vector takes (sixteen at a time or alone), it must come out as if done by itself.
+        var rng = new System.Random(count + 7);
+        var vectors = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float scale = MathF.Pow(10f, rng.Next(-14, 8));
+            vectors[i] = i % 7 == 3 ? Vector3.Zero : new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * scale;
+        }
+        var expected = vectors.Select(v =>
+        {
+            float len = MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
+            return len > 1e-12f ? new Vector3(v.X / len, v.Y / len, v.Z / len) : Vector3.Zero;
+        }).ToArray();
+        if (count > 3) Assert.Contains(Vector3.Zero, expected);
+        VectorGrid.Normalize(vectors);
+        Assert.Equal(expected, vectors);
+    }
+
     /// <summary>Two triangles per cell between logical neighbours, cells in logical column order.</summary>
     private static int[] ExpectedTriangles(VectorGrid grid)
     {

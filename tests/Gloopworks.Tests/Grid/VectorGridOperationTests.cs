@@ -92,6 +92,74 @@ public class VectorGridOperationTests
     }
 
     [Theory]
+    [InlineData(0, -1)]
+    [InlineData(3, -1)]
+    [InlineData(5, 4)]
+    [InlineData(18, 16)]
+    [InlineData(18, 19)]
+    [InlineData(20, 19)]
+    public void APokeReachesTheOnePointUnderItWhereverItSitsAndPassesMissingPoints(int target, int missing)
+    {
+        // 3 × 7 points: 21 in memory order, so the last one is left over after whole fours.
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t, g => g.m_GridHeight = 7);
+        var points = grid.GridPoints!;
+        int h = points.GetLength(1);
+        Assert.Equal(21, points.Length);
+        if (missing >= 0) points[missing / h, missing % h] = null!;
+        var p = points[target / h, target % h];
+        grid.AddGridForce(p.m_Position, p.m_Position, 1f, 1e-4f, Tint, false);
+        for (int k = 0; k < points.Length; k++)
+        {
+            var q = points[k / h, k % h];
+            if (q is null) continue;
+            if (k == target) GridFixture.AssertClose(new Vector3(0f, 0f, -1e-4f), q.m_Acceleration, 1e-9f);
+            else Assert.Equal(Vector3.Zero, q.m_Acceleration);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePokedTintFadesBackOverTheFramesOnlyWhenTheSheetRevertsColours(bool revert)
+    {
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t, g =>
+        {
+            g.m_ColorRevertEnabled = revert;
+            g.m_ColorRevertDelay = 0.1f;
+            g.m_ColorRevertSpeed = 0.5f;
+        });
+        var p = Probe(grid);
+        grid.AddGridForce(p.m_Position, p.m_Position, -1f, 0.1f, Tint, true);
+        var tinted = p.m_TargetColor;
+        Assert.NotEqual(p.m_InitialColor, tinted);
+        t.Step(40);
+        if (revert) GridFixture.AssertClose(p.m_InitialColor, p.m_TargetColor, 1e-4f);
+        else Assert.Equal(tinted, p.m_TargetColor);
+    }
+
+    [Fact]
+    public void APokeAfterTheSheetMovedFindsItsPointsWhereTheyAreNow()
+    {
+        using var t = new TestEngine(1080, 1920);
+        var grid = GridFixture.Sheet(t, position: new Vector3(1f, 2f, 3f), scale: new Vector3(2f, 2f, 2f));
+        var p = Probe(grid);
+        var before = grid.transform.TransformPoint(p.m_Position);
+        grid.AddGridForce(before, before, 1f, 0.005f, Tint, false);
+        Assert.NotEqual(Vector3.Zero, p.m_Acceleration);
+
+        p.m_Acceleration = Vector3.Zero;
+        grid.transform.position = new Vector3(-2f, 0.5f, 1f);
+        grid.transform.localScale = new Vector3(1f, 3f, 1f);
+        grid.AddGridForce(before, before, 1f, 0.005f, Tint, false);
+        Assert.Equal(Vector3.Zero, p.m_Acceleration);
+        var now = grid.transform.TransformPoint(p.m_Position);
+        grid.AddGridForce(now, now, 1f, 0.005f, Tint, false);
+        Assert.NotEqual(Vector3.Zero, p.m_Acceleration);
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(0.3f, 0.4f)]
     [InlineData(0.5f, 0f)]
