@@ -303,7 +303,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Meshes[mesh] = gpu;
         }
         gpu.LastUsedFrame = _frame;
-        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet);
+        // Sheets are drawn without culling, so they can go as strips.
+        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet, strip: item.Kind == Kind.Sheet);
         if (gpu.IndexCount == 0)
         {
             Rlgl.DisableVertexArray();
