@@ -81,6 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        NativeHeap.KeepFreedMemory();
         _sheet = new MeshProgram("Gloopworks/Sheet", ShaderSources.SheetVertex, ShaderSources.SheetFragment);
         _sheetAlpha = new MeshProgram("Gloopworks/Sheet (vertex alpha)", WithVertexAlpha(ShaderSources.SheetVertex), WithVertexAlpha(ShaderSources.SheetFragment));
         _lit = new MeshProgram("Gloopworks/Lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
