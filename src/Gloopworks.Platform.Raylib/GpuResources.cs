@@ -47,6 +47,9 @@ internal sealed unsafe class GpuMesh
     /// <summary>The index buffer holds one triangle strip (<see cref="TriangleStrip"/>) rather than a list.</summary>
     public bool IsStrip { get; private set; }
 
+    // Found along with the strip.
+    private MeshOutline? _outline;
+
     private int _opaqueColorsVersion = int.MinValue;
     private int _opaqueColorsCount = -1;
     private bool _opaqueColors;
@@ -134,6 +137,8 @@ internal sealed unsafe class GpuMesh
             // Mesh refuses more than 65,535 vertices, so every index fits 16 bits.
             int stripLength = strip ? TriangleStrip.Build(tris, ref indexScratch) : -1;
             IsStrip = stripLength > 0;
+            if (strip) (_outline ??= new MeshOutline()).Find(tris);
+            else _outline?.Clear();
             if (IsStrip)
             {
                 IndexCount = stripLength;
@@ -203,6 +208,13 @@ internal sealed unsafe class GpuMesh
         }
         Rlgl.DisableVertexArray();
     }
+
+    /// <summary>
+    /// True when the mesh is drawn as a strip in one piece and its outline lies wholly beyond the
+    /// view that <paramref name="toClip"/> (row form) maps to.
+    /// </summary>
+    public bool OutlineOutside(Mesh mesh, in Matrix4x4 toClip) =>
+        _chunks is null && IsStrip && _outline is not null && _outline.LiesOutside(mesh.GetVerticesSpan(), toClip);
 
     /// <summary>
     /// True when every vertex colour of <paramref name="mesh"/> is fully opaque (or it has none, which

@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The camera being drawn: window pixel and depth to world (column form), and whether its depth
     // buffer still holds only its clear, so a test against it would pass everywhere.
     private Matrix4x4 _screenToWorldCol;
+    private Matrix4x4 _viewProj;
     private bool _depthUntouched;
 
     public int DrawCalls { get; private set; }
@@ -177,6 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         var viewProjCol = Matrix4x4.Transpose(viewProj);
         _screenToWorldCol = Matrix4x4.Transpose(ScreenToWorld(viewProj, x0, y0, vw, vh));
+        _viewProj = viewProj;
         // Only opaque things write depth, and they all come first.
         _depthUntouched = cam.clearFlags != CameraClearFlags.Nothing && _opaqueCount == 0;
 
@@ -416,7 +418,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // software GL's reads of every sample's depth).
         bool untested = item.Kind == Kind.Sheet && blended && _depthUntouched;
         if (untested) Rlgl.DisableDepthTest();
+        // A sheet whose outline is wholly off the view has no edge on screen to smooth: drawn
+        // single-sampled it looks the same, for much less of a software GL's work per pixel.
+        bool singleSampled = item.Kind == Kind.Sheet && GlMultisample.Available && gpu.OutlineOutside(mesh, model * _viewProj);
+        if (singleSampled) GlMultisample.Set(false);
         gpu.DrawElements();
+        if (singleSampled) GlMultisample.Set(true);
         if (untested) Rlgl.EnableDepthTest();
         if (unblended) Rlgl.EnableColorBlend();
         DrawCalls += gpu.DrawCallCount;

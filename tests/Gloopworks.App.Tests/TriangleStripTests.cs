@@ -8,7 +8,7 @@ public class TriangleStripTests
     /// The spring sheet's list: columns of cells, each split along (x−1, y−1)–(x, y), rows counted
     /// from a moved start row and wrapping round like the sheet's after it scrolls.
     /// </summary>
-    private static int[] SheetCells(int w, int h, int x0, int y0)
+    internal static int[] SheetCells(int w, int h, int x0, int y0)
     {
         var t = new List<int>();
         for (int c = 1; c < w; c++)
