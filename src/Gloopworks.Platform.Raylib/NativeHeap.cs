@@ -6,7 +6,7 @@ namespace Gloopworks.Platform.Raylib;
 /// Keeps glibc's heap from giving memory back to the system after every frame. A software GL
 /// (Mesa's llvmpipe) bins each frame's triangles into some 20 MB it mallocs and frees again; by
 /// default glibc then trims the top of its heap, and the next frame pays a page fault for every
-/// page it touches, about a millisecond and a half on the drawing thread for the dense sheet.
+/// page it touches, over a millisecond on the drawing thread for the dense sheet.
 /// Freed memory now stays in the heap for reuse. Nothing happens without glibc (Windows, macOS,
 /// other C libraries).
 /// </summary>
