@@ -8,7 +8,11 @@ using Gloopworks.Bench.Modes;
 if (args.Length > 0 && args[0] == "frames-during-load")
     return FramesDuringPhotoLoad.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 5, args.Contains("headless"));
 if (args.Length > 0 && args[0] == "sheet-frames")
-    return SheetFrames.Run(args.Length > 1 && int.TryParse(args[1], out int rows) ? rows : 256, args.Length > 2 && double.TryParse(args[2], CultureInfo.InvariantCulture, out double s) ? s : 5, args.Contains("finish"));
+{
+    int shotAt = Array.IndexOf(args, "shot");
+    return SheetFrames.Run(args.Length > 1 && int.TryParse(args[1], out int rows) ? rows : 256, args.Length > 2 && double.TryParse(args[2], CultureInfo.InvariantCulture, out double s) ? s : 5, args.Contains("finish"),
+        shotAt > 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null);
+}
 
 // Opening the gameplay screen on many saved slimes: one process per count, for its memory figures.
 if (args.Length > 0 && args[0] == "saved-slimes")

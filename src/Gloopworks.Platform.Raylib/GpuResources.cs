@@ -27,6 +27,7 @@ internal sealed unsafe class GpuMesh
     private uint _ebo;
     private int _eboCapacity;
     private int _trianglesVersion = int.MinValue;
+    private bool _stripAsked;
     private int _uploads;
 
     // Normals worked out here from the current positions (see Sync).
@@ -42,6 +43,12 @@ internal sealed unsafe class GpuMesh
 
     public int IndexCount;
     public int LastUsedFrame;
+
+    /// <summary>The index buffer holds one triangle strip (<see cref="TriangleStrip"/>) rather than a list.</summary>
+    public bool IsStrip { get; private set; }
+
+    // Found along with the strip.
+    private MeshOutline? _outline;
 
     private int _opaqueColorsVersion = int.MinValue;
     private int _opaqueColorsCount = -1;
@@ -73,14 +80,15 @@ internal sealed unsafe class GpuMesh
     /// Brings the GPU copy up to date; leaves this mesh's vertex array bound. With
     /// <paramref name="deriveNormals"/> the normals are smooth normals of the current
     /// positions: the mesh's own when they follow its shape (the spring sheet writes them with
-    /// its positions), otherwise worked out here once per change of shape.
+    /// its positions), otherwise worked out here once per change of shape. With
+    /// <paramref name="strip"/> (for meshes drawn without culling) the triangles go as a strip when that is shorter.
     /// </summary>
-    public void Sync(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals)
+    public void Sync(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals, bool strip = false)
     {
         if (deriveNormals && mesh.NormalsFollowShape) deriveNormals = false;
         if (mesh.vertexCount > Mesh.MaxVertices)
         {
-            SyncPieces(mesh, ref indexScratch, deriveNormals);
+            SyncPieces(mesh, ref indexScratch, deriveNormals, strip);
             return;
         }
         if (_chunks is not null) FreePieces();
@@ -119,15 +127,28 @@ internal sealed unsafe class GpuMesh
         var t = mesh.GetTangentsSpan();
         fixed (void* p = t) Upload(ref _tangents, mesh.TangentsVersion, p, t.Length, dynamic);
 
-        if (mesh.TrianglesVersion != _trianglesVersion)
+        strip &= GlStrips.Available;
+        if (mesh.TrianglesVersion != _trianglesVersion || strip != _stripAsked)
         {
             _trianglesVersion = mesh.TrianglesVersion;
+            _stripAsked = strip;
             var tris = mesh.GetTrianglesSpan();
             if (indexScratch.Length < tris.Length) indexScratch = new ushort[Math.Max(tris.Length, indexScratch.Length * 2)];
             // Mesh refuses more than 65,535 vertices, so every index fits 16 bits.
-            for (int i = 0; i < tris.Length; i++) indexScratch[i] = (ushort)tris[i];
-            int bytes = tris.Length * sizeof(ushort);
-            IndexCount = tris.Length - tris.Length % 3;
+            int stripLength = strip ? TriangleStrip.Build(tris, ref indexScratch) : -1;
+            IsStrip = stripLength > 0;
+            if (strip) (_outline ??= new MeshOutline()).Find(tris);
+            else _outline?.Clear();
+            if (IsStrip)
+            {
+                IndexCount = stripLength;
+            }
+            else
+            {
+                for (int i = 0; i < tris.Length; i++) indexScratch[i] = (ushort)tris[i];
+                IndexCount = tris.Length - tris.Length % 3;
+            }
+            int bytes = IndexCount * sizeof(ushort);
             if (bytes > 0)
             {
                 fixed (ushort* p = indexScratch)
@@ -148,7 +169,7 @@ internal sealed unsafe class GpuMesh
         }
     }
 
-    private void SyncPieces(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals)
+    private void SyncPieces(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals, bool strip)
     {
         if (_chunks is null)
         {
@@ -182,11 +203,18 @@ internal sealed unsafe class GpuMesh
         IndexCount = 0;
         for (int i = 0; i < _chunks.Count; i++)
         {
-            _pieces[i].Sync(_chunks[i], ref indexScratch, deriveNormals: false);
+            _pieces[i].Sync(_chunks[i], ref indexScratch, deriveNormals: false, strip);
             IndexCount += _pieces[i].IndexCount;
         }
         Rlgl.DisableVertexArray();
     }
+
+    /// <summary>
+    /// True when the mesh is drawn as a strip in one piece and its outline lies wholly beyond the
+    /// view that <paramref name="toClip"/> (row form) maps to.
+    /// </summary>
+    public bool OutlineOutside(Mesh mesh, in Matrix4x4 toClip) =>
+        _chunks is null && IsStrip && _outline is not null && _outline.LiesOutside(mesh.GetVerticesSpan(), toClip);
 
     /// <summary>
     /// True when every vertex colour of <paramref name="mesh"/> is fully opaque (or it has none, which
@@ -210,7 +238,7 @@ internal sealed unsafe class GpuMesh
     {
         if (_chunks is null)
         {
-            Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+            DrawOwn();
             return;
         }
         for (int i = 0; i < _chunks.Count; i++)
@@ -218,8 +246,14 @@ internal sealed unsafe class GpuMesh
             var piece = _pieces[i];
             if (piece.IndexCount == 0) continue;
             Rlgl.EnableVertexArray(piece.Vao);
-            Rlgl.DrawVertexArrayElements(0, piece.IndexCount, null);
+            piece.DrawOwn();
         }
+    }
+
+    private void DrawOwn()
+    {
+        if (IsStrip) GlStrips.Draw(IndexCount);
+        else Rlgl.DrawVertexArrayElements(0, IndexCount, null);
     }
 
     /// <summary>GL draw calls <see cref="DrawElements"/> makes.</summary>

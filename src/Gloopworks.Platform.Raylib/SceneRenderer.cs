@@ -16,6 +16,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxIdleFrames = 600;
 
     private readonly MeshProgram _sheet;
+    private readonly MeshProgram _sheetAlpha;
     private readonly MeshProgram _lit;
     private readonly MeshProgram _particle;
 
@@ -31,6 +32,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _opaqueCount;
     private int _transparentCount;
     private int _frame;
+
+    // The camera being drawn: window pixel and depth to world (column form), and whether its depth
+    // buffer still holds only its clear, so a test against it would pass everywhere.
+    private Matrix4x4 _screenToWorldCol;
+    private Matrix4x4 _viewProj;
+    private bool _depthUntouched;
 
     public int DrawCalls { get; private set; }
 
@@ -75,10 +82,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _sheet = new MeshProgram("Gloopworks/Sheet", ShaderSources.MeshVertex, ShaderSources.SheetFragment);
+        NativeHeap.KeepFreedMemory();
+        _sheet = new MeshProgram("Gloopworks/Sheet", ShaderSources.SheetVertex, ShaderSources.SheetFragment);
+        _sheetAlpha = new MeshProgram("Gloopworks/Sheet (vertex alpha)", WithVertexAlpha(ShaderSources.SheetVertex), WithVertexAlpha(ShaderSources.SheetFragment));
         _lit = new MeshProgram("Gloopworks/Lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
         _particle = new MeshProgram("Gloopworks/Particle", ShaderSources.MeshVertex, ShaderSources.ParticleFragment);
     }
+
+    private static string WithVertexAlpha(string source) => source.Replace("#version 330\n", "#version 330\n#define VERTEX_ALPHA\n", StringComparison.Ordinal);
 
     /// <summary>Draws every camera into the bound framebuffer of the given size.</summary>
     public void Render(Engine engine, int width, int height)
@@ -166,6 +177,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         var viewProjCol = Matrix4x4.Transpose(viewProj);
+        _screenToWorldCol = Matrix4x4.Transpose(ScreenToWorld(viewProj, x0, y0, vw, vh));
+        _viewProj = viewProj;
+        // Only opaque things write depth, and they all come first.
+        _depthUntouched = cam.clearFlags != CameraClearFlags.Nothing && _opaqueCount == 0;
 
         // Opaque: blending off, depth written.
         Rlgl.DisableColorBlend();
@@ -185,6 +200,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_transparent, 0, _transparentCount);
         _opaqueCount = 0;
         _transparentCount = 0;
+    }
+
+    /// <summary>
+    /// Row form: a window pixel (x, y from the bottom left, as gl_FragCoord) and its depth in 0..1,
+    /// with w 1, to the world position before the divide by w.
+    /// </summary>
+    internal static Matrix4x4 ScreenToWorld(Matrix4x4 viewProj, int x0, int y0, int width, int height)
+    {
+        if (!Matrix4x4.Invert(viewProj, out var clipToWorld)) clipToWorld = Matrix4x4.Identity;
+        var toNdc = new Matrix4x4(
+            2f / width, 0f, 0f, 0f,
+            0f, 2f / height, 0f, 0f,
+            0f, 0f, 2f, 0f,
+            -2f * x0 / width - 1f, -2f * y0 / height - 1f, -1f, 1f);
+        return toNdc * clipToWorld;
     }
 
     private void Gather(Engine engine, Matrix4x4 view, Matrix4x4 viewProj)
@@ -303,14 +333,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Meshes[mesh] = gpu;
         }
         gpu.LastUsedFrame = _frame;
-        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet);
+        // Sheets are drawn without culling, so they can go as strips.
+        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet, strip: item.Kind == Kind.Sheet);
         if (gpu.IndexCount == 0)
         {
             Rlgl.DisableVertexArray();
             return;
         }
 
-        var program = item.Kind switch { Kind.Sheet => _sheet, Kind.Particle => _particle, _ => _lit };
+        // Opaque vertex colours need no alpha carried to the pixels (and no third output).
+        var program = item.Kind switch
+        {
+            Kind.Sheet => !gpu.HasColors || gpu.ColorsOpaque(mesh) ? _sheet : _sheetAlpha,
+            Kind.Particle => _particle,
+            _ => _lit,
+        };
         var mat = item.Material;
         var model = item.Renderer.transform.localToWorldMatrix;
 
@@ -328,8 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (item.Kind)
         {
             case Kind.Sheet:
-                SetLitUniforms(program, mat, engine);
-                SetFloat(program.Sheen, FloatOr(mat, "_Sheen", 1f));
+                SetSheetUniforms(program, mat, engine, model, inv);
                 break;
             case Kind.Particle:
                 SetVec4(program.TintColor, mat.Colors.TryGetValue("_TintColor", out var tint) ? tint.ToVector4() : Vector4.One);
@@ -378,7 +414,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // the transparent things and writes no depth, so what draws over it still does.
         bool unblended = blended && item.Kind == Kind.Sheet && Covers(mat, mesh, gpu);
         if (unblended) Rlgl.DisableColorBlend();
+        // A sheet drawn before anything wrote depth passes the test everywhere: skip it (and the
+        // software GL's reads of every sample's depth).
+        bool untested = item.Kind == Kind.Sheet && blended && _depthUntouched;
+        if (untested) Rlgl.DisableDepthTest();
+        // A sheet whose outline is wholly off the view has no edge on screen to smooth: drawn
+        // single-sampled it looks the same, for much less of a software GL's work per pixel.
+        bool singleSampled = item.Kind == Kind.Sheet && GlMultisample.Available && gpu.OutlineOutside(mesh, model * _viewProj);
+        if (singleSampled) GlMultisample.Set(false);
         gpu.DrawElements();
+        if (singleSampled) GlMultisample.Set(true);
+        if (untested) Rlgl.EnableDepthTest();
         if (unblended) Rlgl.EnableColorBlend();
         DrawCalls += gpu.DrawCallCount;
         Rlgl.DisableVertexArray();
@@ -388,29 +434,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool Covers(Material mat, Mesh mesh, GpuMesh gpu) =>
         mat.color.a >= 1f && Textures.IsOpaque(mat.mainTexture) && gpu.ColorsOpaque(mesh);
 
-    private static void SetLitUniforms(MeshProgram program, Material mat, Engine engine)
+    /// <summary>The first active directional light, or null.</summary>
+    private static Light? Sun(Engine engine)
     {
-        SetVec4(program.Color, mat.color.ToVector4());
-        Light? sun = null;
         var lights = engine.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.type == LightType.Directional && l.isActiveAndEnabled)
-            {
-                sun = l;
-                break;
-            }
+            if (l.type == LightType.Directional && l.isActiveAndEnabled) return l;
         }
+        return null;
+    }
+
+    /// <summary>Where the scene's light shines, with a light from above and behind the viewer when there is none.</summary>
+    private static Vector3 LightDirection(Light? sun) => sun?.transform.forward ?? Vector3.Normalize(new Vector3(0.3f, -0.6f, 0.75f));
+
+    private void SetSheetUniforms(MeshProgram program, Material mat, Engine engine, in Matrix4x4 model, in Matrix4x4 inverseModel)
+    {
+        SetVec4(program.Color, mat.color.ToVector4());
+        SetFloat(program.Sheen, FloatOr(mat, "_Sheen", 1f));
+        var toLight = -LightDirection(Sun(engine));
+        // A light with no direction: the old slime's own, from above the screen.
+        toLight = toLight.LengthSquared() > 1e-8f ? Vector3.Normalize(toLight) : Vector3.Normalize(new Vector3(0.32f, 0.77f, -0.56f));
+        SetVec3(program.SheetLight, toLight);
+        // Normals go through the inverse transpose; the sheet's own faces its −z.
+        SetVec3(program.RestNormal, Unit(Vector3.TransformNormal(-Vector3.UnitZ, Matrix4x4.Transpose(inverseModel))));
+        SetVec3(program.AxisU, Unit(Vector3.TransformNormal(Vector3.UnitX, model)));
+        SetVec3(program.AxisV, Unit(Vector3.TransformNormal(Vector3.UnitY, model)));
+        if (program.ScreenToWorld >= 0) Rlgl.SetUniformMatrix(program.ScreenToWorld, _screenToWorldCol);
+    }
+
+    /// <summary>As GLSL's normalize, which leaves a zero vector's components NaN; zero stays zero here.</summary>
+    private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
+
+    private static void SetLitUniforms(MeshProgram program, Material mat, Engine engine)
+    {
+        SetVec4(program.Color, mat.color.ToVector4());
+        var sun = Sun(engine);
+        SetVec3(program.LightDir, LightDirection(sun));
         if (sun is not null)
         {
-            SetVec3(program.LightDir, sun.transform.forward);
             var c = sun.color;
             SetVec3(program.LightColor, new Vector3(c.r, c.g, c.b) * sun.intensity);
         }
         else
         {
-            SetVec3(program.LightDir, Vector3.Normalize(new Vector3(0.3f, -0.6f, 0.75f)));
             SetVec3(program.LightColor, Vector3.Zero);
         }
         var amb = RenderSettings.ambientLight;
@@ -484,6 +552,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Meshes.Clear();
         Textures.Dispose();
         _sheet.Dispose();
+        _sheetAlpha.Dispose();
         _lit.Dispose();
         _particle.Dispose();
     }
@@ -495,6 +564,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly uint Id;
         public readonly int ViewProj, Model, NormalMatrix, MainTexST, HasNormals, EyePos, Color, Sheen, TintColor;
         public readonly int LightDir, LightColor, Ambient, Gloss, SpecColor, Rim, Occlusion, FacingSign;
+        public readonly int ScreenToWorld, SheetLight, RestNormal, AxisU, AxisV;
 
         public MeshProgram(string name, string vs, string fs)
         {
@@ -519,6 +589,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rim = Loc("u_Rim");
             Occlusion = Loc("u_Occlusion");
             FacingSign = Loc("u_FacingSign");
+            ScreenToWorld = Loc("u_ScreenToWorld");
+            SheetLight = Loc("u_SheetLight");
+            RestNormal = Loc("u_RestNormal");
+            AxisU = Loc("u_AxisU");
+            AxisV = Loc("u_AxisV");
             int sampler = Loc("texture0");
             Rlgl.EnableShader(Id);
             int unit = 0;

@@ -54,34 +54,73 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// The sheet's vertices: two outputs instead of the mesh shaders' five, since a software GL sets
+    /// up every output of every triangle on the drawing thread. The world normal and the colour each
+    /// carry one of the mesh uv's halves; the fragment shader works out the world position from the
+    /// pixel and its depth. With VERTEX_ALPHA defined the colour's alpha comes as a third output
+    /// (the sheet's vertex colours are normally opaque, and then alpha is 1 everywhere).
+    /// </summary>
+    public const string SheetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 u_ViewProj;
+        uniform mat4 u_Model;
+        uniform mat4 u_NormalMatrix;
+
+        out vec4 v_NormalU;
+        out vec4 v_ColorV;
+        #ifdef VERTEX_ALPHA
+        out float v_Alpha;
+        #endif
+
+        void main()
+        {
+            v_NormalU = vec4(mat3(u_NormalMatrix) * vertexNormal, vertexTexCoord.x);
+            v_ColorV = vec4(vertexColor.rgb, vertexTexCoord.y);
+        #ifdef VERTEX_ALPHA
+            v_Alpha = vertexColor.a;
+        #endif
+            gl_Position = u_ViewProj * (u_Model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>
     /// The old slime's sheet: texture × vertex colour × colour, lit as a wet surface. Light and
     /// shade are measured against the sheet at rest, so a flat sheet shows its texture's own
     /// colours and only the slopes of a dent turn lighter towards the light and darker away from
     /// it; a small glint and a fresnel edge ride on top, a white highlight is added on the walls of a
     /// dent that face the light (over the poke's tint too), and the border rounds off like a slab.
-    /// With no scene light the old-slime light's direction stands in. u_Sheen 0 draws the plain
-    /// texture (backdrops).
+    /// u_Sheen 0 draws the plain texture (backdrops). What is the same for the whole draw (the
+    /// light, the sheet's rest normal and axes) comes worked out in uniforms, and the highlights'
+    /// powers are taken by squaring: a software GL runs all of it for every pixel.
     /// </summary>
-    public const string SheetFragment = $$"""
+    public const string SheetFragment = """
         #version 330
-        in vec3 v_WorldPos;
-        in vec3 v_Normal;
-        in vec2 v_UV;
-        in vec4 v_Color;
-        in vec2 v_MeshUV;
+        in vec4 v_NormalU;
+        in vec4 v_ColorV;
+        #ifdef VERTEX_ALPHA
+        in float v_Alpha;
+        #endif
 
         uniform sampler2D texture0;
         uniform vec4 u_Color;
+        uniform vec4 u_MainTexST;
         uniform vec3 u_EyePos;
         uniform float u_HasNormals;
         uniform float u_Sheen;
-        uniform vec3 u_LightDir;
-        uniform mat4 u_Model;
-        uniform mat4 u_NormalMatrix;
+        // Window pixel and depth to world position; towards the light; the sheet's rest normal and
+        // its own x and y axes, in the world.
+        uniform mat4 u_ScreenToWorld;
+        uniform vec3 u_SheetLight;
+        uniform vec3 u_RestNormal;
+        uniform vec3 u_AxisU;
+        uniform vec3 u_AxisV;
 
         out vec4 finalColor;
-
-        {{SurfaceNormal}}
 
         // How far the border rounds off, as a share of the sheet's height, and how steeply.
         const float bevelWidth = 0.1;
@@ -91,40 +130,57 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, v_UV) * v_Color * u_Color;
+            vec2 meshUV = vec2(v_NormalU.w, v_ColorV.w);
+        #ifdef VERTEX_ALPHA
+            vec4 vertexColor = vec4(v_ColorV.rgb, v_Alpha);
+        #else
+            vec4 vertexColor = vec4(v_ColorV.rgb, 1.0);
+        #endif
+            vec4 base = texture(texture0, meshUV * u_MainTexST.xy + u_MainTexST.zw) * vertexColor * u_Color;
+            vec4 world = u_ScreenToWorld * vec4(gl_FragCoord.xyz, 1.0);
+            vec3 worldPos = world.xyz / world.w;
             // Derivatives are taken before any branch so every pixel of a quad has them.
-            vec2 uvSlope = fwidth(v_MeshUV);
+            vec2 uvSlope = fwidth(meshUV);
+            vec3 faceNormal = cross(dFdy(worldPos), dFdx(worldPos));
             if (u_Sheen <= 0.0)
             {
                 finalColor = base;
                 return;
             }
-            vec3 V = normalize(u_EyePos - v_WorldPos);
-            vec3 N = surfaceNormal(V);
+            vec3 V = normalize(u_EyePos - worldPos);
+            // The renderer's smooth normal, or, should it be missing, the slope of the surface on screen.
+            vec3 N = u_HasNormals > 0.5 && dot(v_NormalU.xyz, v_NormalU.xyz) > 1e-8 ? normalize(v_NormalU.xyz)
+                : dot(faceNormal, faceNormal) > 1e-20 ? normalize(faceNormal) : V;
             if (dot(N, V) < 0.0) N = -N;
-            vec3 rest = normalize(mat3(u_NormalMatrix) * vec3(0.0, 0.0, -1.0));
-            if (dot(rest, V) < 0.0) rest = -rest;
+            vec3 rest = dot(u_RestNormal, V) < 0.0 ? -u_RestNormal : u_RestNormal;
             // The dent's highlight looks at each wall turned by a set range of tilts, gentle or steep,
             // so the wall facing the light always crosses it in a band; level sheet cancels out.
             vec3 slope = N - rest * dot(N, rest);
             float tilt = length(slope);
             float turn = clamp((tilt - 0.02) * dentSteepen, 0.0, 1.0) * dentMaxTurn;
-            vec3 steep = tilt > 1e-5 ? rest * cos(turn) + (slope / tilt) * sin(turn) : rest;
+            // cos and sin to within 4e-4 over the turn's range, 0 to 0.8.
+            float turn2 = turn * turn;
+            float cosTurn = 1.0 - turn2 * (0.5 - turn2 * (1.0 / 24.0));
+            float sinTurn = turn * (1.0 - turn2 * (1.0 / 6.0 - turn2 * (1.0 / 120.0)));
+            vec3 steep = tilt > 1e-5 ? rest * cosTurn + (slope / tilt) * sinTurn : rest;
+            // Where the turned normal swings fast from pixel to pixel (coarse cells, a dent's rim) a
+            // tight highlight breaks up into thin jagged streaks along the cells: there it widens
+            // (as bright in all) and the crisp core fades, and it stays sharp on a fine sheet.
+            vec3 steepSlope = fwidth(steep);
+            float blur = smoothstep(0.01, 0.05, steepSlope.x + steepSlope.y + steepSlope.z);
             // The sheet at rest before the border rounds it: what the dent's highlight is measured against.
             vec3 level = rest;
 
             // Round the border: near an edge the normal leans outwards, across the sheet's own axes.
-            vec3 axisU = normalize(mat3(u_Model) * vec3(1.0, 0.0, 0.0));
-            vec3 axisV = normalize(mat3(u_Model) * vec3(0.0, 1.0, 0.0));
             float widthPerHeight = uvSlope.y / max(uvSlope.x, 1e-6);
-            vec2 edge = vec2(min(v_MeshUV.x, 1.0 - v_MeshUV.x) * widthPerHeight, min(v_MeshUV.y, 1.0 - v_MeshUV.y));
+            vec2 edge = vec2(min(meshUV.x, 1.0 - meshUV.x) * widthPerHeight, min(meshUV.y, 1.0 - meshUV.y));
             vec2 lean = 1.0 - smoothstep(0.0, bevelWidth, edge);
             lean *= lean * bevelTilt;
-            vec3 outward = axisU * (v_MeshUV.x < 0.5 ? -lean.x : lean.x) + axisV * (v_MeshUV.y < 0.5 ? -lean.y : lean.y);
+            vec3 outward = u_AxisU * (meshUV.x < 0.5 ? -lean.x : lean.x) + u_AxisV * (meshUV.y < 0.5 ? -lean.y : lean.y);
             N = normalize(N + outward);
             rest = normalize(rest + outward * 0.35);
 
-            vec3 L = dot(u_LightDir, u_LightDir) > 1e-8 ? -normalize(u_LightDir) : normalize(vec3(0.32, 0.77, -0.56));
+            vec3 L = u_SheetLight;
             // Lit slopes brighter and paler, shaded ones down to about three quarters and deeper in
             // their own colour, as light scattered in the jelly fills its shadows; flat stays as it is.
             float relief = dot(N, L) - dot(rest, L);
@@ -144,19 +200,29 @@ internal static class ShaderSources
             float ndh = max(dot(N, H), 0.0);
             float ndv = clamp(dot(N, V), 0.0, 1.0);
             float restNdh = max(dot(rest, H), 0.0);
+            // Powers 6, 14 and 80 of both.
+            vec2 h1 = vec2(ndh, restNdh);
+            vec2 h2 = h1 * h1, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8, h32 = h16 * h16;
+            vec2 h14 = h8 * h4 * h2, h80 = h32 * h32 * h16;
             // The glint only where the surface turns to the light; a broad, faint wet sheen everywhere.
-            float glint = max(pow(ndh, 80.0) - pow(restNdh, 80.0), 0.0) * 0.8;
-            float wet = max(pow(ndh, 14.0) - pow(restNdh, 14.0), 0.0) * 0.22 + pow(restNdh, 6.0) * 0.012;
-            float fresnel = pow(1.0 - ndv, 3.0) * 0.3;
+            float glint = max(h80.x - h80.y, 0.0) * 0.8;
+            float wet = max(h14.x - h14.y, 0.0) * 0.22 + h4.y * h2.y * 0.012;
+            float rim = 1.0 - ndv;
+            float fresnel = rim * rim * rim * 0.3;
             float sheen = (glint + wet + fresnel) * u_Sheen;
             // Laid on like light on glass: bright spots fade into white instead of clipping flat.
             rgb = 1.0 - (1.0 - rgb) * (1.0 - min(sheen * (0.35 + 0.65 * base.a), 1.0));
 
             // The dent's own highlight goes on last, added, so it shows over a dark poke tint too.
-            float steepNdh = max(dot(steep, H), 0.0);
-            float levelNdh = max(dot(level, H), 0.0);
-            float spot = max(pow(steepNdh, 70.0) - pow(levelNdh, 70.0), 0.0);
-            float spark = max(pow(steepNdh, 400.0) - pow(levelNdh, 400.0), 0.0);
+            // Powers 70 and 400 of the steep and the level sheet's.
+            vec2 s1 = vec2(max(dot(steep, H), 0.0), max(dot(level, H), 0.0));
+            vec2 s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            vec2 s70 = s64 * s4 * s2, s80 = s64 * s16, s160 = s80 * s80;
+            vec2 s400 = s160 * s160 * s80;
+            // A lobe of power 32 is about 2.2 times the area of one of 70.
+            vec2 lobe = mix(s70, s32 * 0.46, blur);
+            float spot = max(lobe.x - lobe.y, 0.0);
+            float spark = max(s400.x - s400.y, 0.0) * (1.0 - blur);
             rgb += vec3(1.0, 0.98, 0.95) * (spot * 0.22 + spark * 0.35) * u_Sheen;
 
             // A thin contact shadow right at the border so the sheet sits on what is behind it.

@@ -9,7 +9,8 @@ namespace Gloopworks.Bench.Grid;
 /// Times every frame of the old slime's sheet in a real window while a finger drags across it:
 /// first with frames uncapped (each lasts as long as its work), then capped at 60 a second as the
 /// game runs. Prints median, 99th percentile and worst, and where the median frame's time went.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/Gloopworks.Bench -- sheet-frames [ROWS] [SECONDS]</c>.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/Gloopworks.Bench -- sheet-frames [ROWS] [SECONDS] [finish] [shot PATH]</c>;
+/// <c>shot PATH</c> saves a PNG of the sheet mid-drag, after the warm-up, to compare looks at this size.
 /// </summary>
 public static class SheetFrames
 {
@@ -21,7 +22,7 @@ public static class SheetFrames
     /// <summary>How far the finger moves each frame, in window pixels: a brisk swipe at 60 frames a second.</summary>
     private const float StepPixels = 9f;
 
-    public static int Run(int rows, double seconds, bool finishPasses)
+    public static int Run(int rows, double seconds, bool finishPasses, string? shotPath = null)
     {
         if (rows < 2 || seconds <= 0)
         {
@@ -55,6 +56,25 @@ public static class SheetFrames
         Console.WriteLine($"sheet-frames: {rows} rows, {grid?.m_GridWidth} x {grid?.m_GridHeight} points, {(mesh?.indexCount ?? 0) / 3} triangles, window {engine.ScreenSize.x} x {engine.ScreenSize.y}");
         Console.WriteLine($"GL: {RaylibBackend.GlDescription ?? "unknown"}; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
         if (finishPasses) Console.WriteLine("each pass waited for (glFinish): its rasterising counts in it, not in the present");
+
+        if (shotPath is not null)
+        {
+            // Capped, so the dent in the shot hardly depends on how fast the machine draws.
+            engine.TargetFrameRate = 60;
+            for (int i = 0; i < WarmUpFrames; i++)
+            {
+                finger.Advance();
+                engine.Tick();
+            }
+            var frame = backend.CaptureFrame();
+            if (frame is null)
+            {
+                Console.Error.WriteLine("sheet-frames: the window gave no picture of the frame");
+                return 1;
+            }
+            PngFile.WriteFile(shotPath, frame);
+            Console.WriteLine($"shot: {Path.GetFullPath(shotPath)}");
+        }
 
         foreach (int cap in new[] { 0, 60 })
         {
