@@ -186,12 +186,15 @@ internal static class ShaderSources
             float relief = dot(N, L) - dot(rest, L);
             // The faint ripples a settled sheet keeps stay unlit; real slopes start past them.
             relief -= clamp(relief, -0.03, 0.03);
-            float dark = min(max(-relief, 0.0), 0.55) * u_Sheen;
+            // Eased in, so a hollow's shaded wall deepens gradually instead of reading as one flat blot.
+            float dark = smoothstep(0.0, 0.6, -relief) * 0.55 * u_Sheen;
             float lit = max(relief, 0.0) * u_Sheen;
-            // Pale colours shade towards a soft lilac rather than grey.
-            vec3 shadowTint = mix(base.rgb, vec3(0.8, 0.74, 1.0), 0.5);
+            // Pale colours shade less and towards a soft lilac, deep ones darken more: a pale
+            // slime's shadow is light scattered through jelly, not grey dirt.
+            float luma = dot(base.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 shadowTint = mix(base.rgb, vec3(0.82, 0.78, 1.0), 0.5);
             // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
-            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * 0.36) * mix(vec3(1.0), shadowTint, dark * 0.4);
+            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * mix(0.42, 0.16, luma)) * mix(vec3(1.0), shadowTint, dark * 0.5);
             // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
             rgb = min(rgb, vec3(1.0));
             rgb += (1.0 - rgb) * lit * 0.25;
