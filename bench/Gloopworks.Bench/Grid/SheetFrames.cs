@@ -128,7 +128,11 @@ public static class SheetFrames
     {
         if (frames.Length == 0) return "no frames";
         var total = Sorted(frames, f => f.Total);
-        return $"{frames.Length} frames, median {total[(total.Length - 1) / 2]:0.00} ms, p99 {P99(total):0.00} ms, max {total[^1]:0.00} ms, "
+        // The worst frame's phases say whether the drawing or the wait for the frame's slot ran long.
+        var worst = frames.ToArray().MaxBy(f => f.Total);
+        int over = total.Count(t => t > 20.0);
+        return $"{frames.Length} frames, median {total[(total.Length - 1) / 2]:0.00} ms, p99 {P99(total):0.00} ms, max {total[^1]:0.00} ms "
+            + $"(update {worst.Update:0.00}, scene {worst.Scene:0.00}, present {worst.Present:0.00}), {over} over 20 ms, "
             + $"{frames.Length / frames.ToArray().Sum(f => f.Total) * 1000:0} fps; medians: "
             + $"update {Median(frames, f => f.Update):0.00}, scene {Median(frames, f => f.Scene):0.00}, "
             + $"overlays {Median(frames, f => f.Overlays):0.00}, present {Median(frames, f => f.Present):0.00} ms";
