@@ -163,11 +163,6 @@ internal static class ShaderSources
             float cosTurn = 1.0 - turn2 * (0.5 - turn2 * (1.0 / 24.0));
             float sinTurn = turn * (1.0 - turn2 * (1.0 / 6.0 - turn2 * (1.0 / 120.0)));
             vec3 steep = tilt > 1e-5 ? rest * cosTurn + (slope / tilt) * sinTurn : rest;
-            // Where the turned normal swings fast from pixel to pixel (coarse cells, a dent's rim) a
-            // tight highlight breaks up into thin jagged streaks along the cells: there it widens
-            // (as bright in all) and the crisp core fades, and it stays sharp on a fine sheet.
-            vec3 steepSlope = fwidth(steep);
-            float blur = smoothstep(0.01, 0.05, steepSlope.x + steepSlope.y + steepSlope.z);
             // The sheet at rest before the border rounds it: what the dent's highlight is measured against.
             vec3 level = rest;
 
@@ -222,10 +217,8 @@ internal static class ShaderSources
             vec2 s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
             vec2 s70 = s64 * s4 * s2, s80 = s64 * s16, s160 = s80 * s80;
             vec2 s400 = s160 * s160 * s80;
-            // A lobe of power 32 is about 2.2 times the area of one of 70.
-            vec2 lobe = mix(s70, s32 * 0.46, blur);
-            float spot = max(lobe.x - lobe.y, 0.0);
-            float spark = max(s400.x - s400.y, 0.0) * (1.0 - blur);
+            float spot = max(s70.x - s70.y, 0.0);
+            float spark = max(s400.x - s400.y, 0.0);
             rgb += vec3(1.0, 0.98, 0.95) * (spot * 0.22 + spark * 0.35) * u_Sheen;
 
             // A thin contact shadow right at the border so the sheet sits on what is behind it.
