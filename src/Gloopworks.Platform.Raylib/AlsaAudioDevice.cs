@@ -26,32 +26,23 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
     private volatile string? _failure;
     private bool _failureSaid;
 
-    private AlsaAudioDevice(IntPtr pcm, int periodFrames, int bufferFrames)
+    private AlsaAudioDevice(IntPtr pcm, int periodFrames)
     {
         _pcm = pcm;
         _periodFrames = periodFrames;
-        BufferFrames = bufferFrames;
         _thread = new Thread(Run) { IsBackground = true, Name = "Gloopworks sound", Priority = ThreadPriority.Highest };
         _thread.Start();
     }
-
-    /// <summary>Frames the device holds ahead of what is heard.</summary>
-    public int BufferFrames { get; }
 
     public static AlsaAudioDevice? TryCreate()
     {
         if (!AlsaLibrary.TryLoad()) return null;
         IntPtr pcm;
-        var name = "default"u8;
         int err;
-        fixed (byte* n = name)
+        fixed (byte* name = "default\0"u8)
         {
-            // The name must end in a NUL for C.
-            var z = stackalloc byte[name.Length + 1];
-            name.CopyTo(new Span<byte>(z, name.Length));
-            z[name.Length] = 0;
             // A device another program holds would block a plain open, and the game with it.
-            err = AlsaLibrary.Open(&pcm, z, AlsaLibrary.StreamPlayback, AlsaLibrary.OpenNonBlocking);
+            err = AlsaLibrary.Open(&pcm, name, AlsaLibrary.StreamPlayback, AlsaLibrary.OpenNonBlocking);
         }
         if (err < 0) return null;
         // Writes wait for room: the device's clock paces the mixer.
@@ -67,7 +58,7 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
             return null;
         }
         Debug.Log(FormattableString.Invariant($"Sound through ALSA's default device: {buffer * 1000.0 / MixRate:F1} ms buffer, {period * 1000.0 / MixRate:F1} ms periods"));
-        return new AlsaAudioDevice(pcm, (int)period, (int)buffer);
+        return new AlsaAudioDevice(pcm, (int)period);
     }
 
     private void Run()
