@@ -89,7 +89,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particle = new MeshProgram("Gloopworks/Particle", ShaderSources.MeshVertex, ShaderSources.ParticleFragment);
     }
 
-    private static string WithVertexAlpha(string source) => source.Replace("#version 330\n", "#version 330\n#define VERTEX_ALPHA\n", StringComparison.Ordinal);
+    // Whatever line ends the source was checked out with, the define follows the version line.
+    private static string WithVertexAlpha(string source) => source.Replace("#version 330", "#version 330\n#define VERTEX_ALPHA", StringComparison.Ordinal);
 
     /// <summary>Draws every camera into the bound framebuffer of the given size.</summary>
     public void Render(Engine engine, int width, int height)
