@@ -1,11 +1,14 @@
 #!/usr/bin/env python3
 """Mesh deformer: C# (BenchmarkDotNet) against the plain C loops, in ns per vertex.
 
-    python3 bench/native-mesh/compare.py [--job short|default] [--skip-dotnet]
+    python3 bench/native-mesh/compare.py [--job short|default] [--repeats N] [--skip-dotnet]
 
 Builds mesh_step.c with -O3 -march=native -fno-math-errno -ffp-contract=off (the best gcc does
 here, without fusing multiply-adds, which the C# does not do either), runs it, runs
 MeshDeformerBench with a JSON exporter and prints both side by side: medians on both sides.
+A shared machine can slow down for a minute and speed up again, which timed once would land on
+one side only: the C and the C# take turns N times (default 2) and each side keeps its lowest
+median, since a slow spell only ever adds time.
 Fails (exit 1) when the 10,000-vertex frame step is over 1.5x native.
 """
 import argparse, glob, json, os, subprocess, sys
@@ -49,15 +52,25 @@ def dotnet(job):
     return result, allocated
 
 
+def lowest(best, times):
+    for key, value in times.items():
+        best[key] = min(value, best.get(key, value))
+
+
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--job", default="default", help="BenchmarkDotNet job (default, short, medium)")
+    ap.add_argument("--repeats", type=int, default=2, help="how many times each side is timed, taking turns")
     ap.add_argument("--skip-dotnet", action="store_true", help="only run the C version")
     args = ap.parse_args()
 
-    c = native()
-    cs, alloc = ({}, {}) if args.skip_dotnet else dotnet(args.job)
-    print("C: cc " + " ".join(CFLAGS) + "; both columns are medians")
+    c, cs, alloc = {}, {}, {}
+    for _ in range(max(1, args.repeats)):
+        lowest(c, native())
+        if not args.skip_dotnet:
+            times, alloc = dotnet(args.job)
+            lowest(cs, times)
+    print("C: cc " + " ".join(CFLAGS) + f"; both columns are medians, each side's lowest of {max(1, args.repeats)} runs taken in turns")
     print(f"{'loop':<6} {'vertices':>8} {'C ns/vtx':>9} {'C# ns/vtx':>10} {'C#/C':>6} {'C# bytes/op':>12}")
     ok = True
     for kind in ("step", "poke"):
