@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public string? ScriptPath;
     public string? PicturesDir;
     public bool FrameTimes;
+    public string? ShareDir;
+    public bool Verbose;
 
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -38,6 +40,8 @@ public static class CommandLine
           --script FILE    play the commands in FILE like a player (see README.md)
           --pictures-dir DIR  the gallery's pictures folder (default: the player's pictures folder)
           --version        print the game's version and exit
+          --share-dir DIR  write shared slimes into DIR (default: Gloopworks in the player's documents folder)
+          --verbose        print every log line to the terminal, not only errors and warnings
           --frame-times    at the end, print the frame times: median, 99th percentile and worst
                            (also asked for by GLOOPWORKS_FRAME_TIMES=1)
           --help           show this and exit
@@ -79,11 +83,16 @@ public static class CommandLine
                     if (inline is not null) return Fail($"option '{name}' takes no value");
                     o.FrameTimes = true;
                     break;
+                case "--verbose":
+                    if (inline is not null) return Fail($"option '{name}' takes no value");
+                    o.Verbose = true;
+                    break;
                 case "--data-dir":
                 case "--scene":
                 case "--window":
                 case "--script":
                 case "--pictures-dir":
+                case "--share-dir":
                 {
                     string? value = inline;
                     if (value is null)
@@ -119,6 +128,9 @@ public static class CommandLine
                 return null;
             case "--pictures-dir":
                 o.PicturesDir = value;
+                return null;
+            case "--share-dir":
+                o.ShareDir = value;
                 return null;
             default:
                 if (!TryWindow(value, out int w, out int h))

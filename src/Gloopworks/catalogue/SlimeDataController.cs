@@ -7,7 +7,7 @@ namespace Gloopworks.Scripts.Controllers;
 /// The built-in catalogue and the saved slimes. The tables are built when the class is first
 /// used and live for the process; the saved list is re-read from the store on every load or save.
 /// </summary>
-public static class SlimeDataController
+public static partial class SlimeDataController
 {
     public const string SlimDataListKey = "SlimeDataListKey";
 
