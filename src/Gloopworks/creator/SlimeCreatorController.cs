@@ -19,6 +19,9 @@ public class SlimeCreatorController : MonoBehaviour
     /// <summary>One panel per tab, in <see cref="CreationState"/> order.</summary>
     public GameObject[] _menuPanels = [];
 
+    /// <summary>Where the screen says that a save did not reach the disk; hidden otherwise.</summary>
+    public Text? _saveProblem;
+
     private GenericSceneManager? _sceneManager;
     private SlimeInfo? _slimeInfo;
     private ICreationAction? _currentAction;
@@ -168,10 +171,25 @@ public class SlimeCreatorController : MonoBehaviour
             Debug.LogError("Creator: no slime type chosen yet, so there is nothing to save");
             return;
         }
+        if (!SlimeDataController.SaveToSlimeData(_slimeInfo))
+        {
+            // Nothing was kept: the screen stays as it is, so the player can try again.
+            ShowSaveProblem($"Your slime could not be saved: {SlimeDataController.LastSaveProblem}. Press save to try again.");
+            return;
+        }
         _saved = true;
-        SlimeDataController.SaveToSlimeData(_slimeInfo);
+        ShowSaveProblem(null);
         Debug.Log("Saved!");
         MoveToGameplay();
+    }
+
+    private void ShowSaveProblem(string? text)
+    {
+        if (_saveProblem is null) return;
+        _saveProblem.text = text ?? "";
+        // The label sits on its own card: the card shows and hides with it.
+        var card = _saveProblem.transform.parent?.gameObject ?? _saveProblem.gameObject;
+        card.SetActive(text is not null);
     }
 
     // ------------------------------------------------------------------ preview

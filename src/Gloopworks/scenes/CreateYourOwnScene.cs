@@ -76,6 +76,16 @@ public sealed class CreateYourOwnScene : SceneDefinition
         SceneKit.SpriteButton(save, "btn_save");
         save.gameObject.AddComponent<SaveSlimeButton>();
 
+        // Says when a save did not reach the disk; hidden until then.
+        var problem = SceneKit.Node("SaveProblem", root).At(new Vector2(0.5f, 1f), new Vector2(960, 200), new Vector2(0, -230), new Vector2(0.5f, 1f));
+        SceneKit.Picture(problem, "panel_dialog", sliced: true).preserveAspect = false;
+        var problemText = SceneKit.Label(problem, "Text", "", 40, TextAnchor.MiddleCenter);
+        problemText.rectTransform!.Stretch();
+        problemText.rectTransform.offsetMin = new Vector2(40, 20);
+        problemText.rectTransform.offsetMax = new Vector2(-40, -20);
+        controller._saveProblem = problemText;
+        problem.gameObject.SetActive(false);
+
         var panel = SceneKit.Node("Panel", root).StripFromBottom(-30, PanelHeight + 30);
         SceneKit.Picture(panel, "panel_menu", raycast: true, sliced: true).color = new Color(1f, 1f, 1f, 0.94f);
 
