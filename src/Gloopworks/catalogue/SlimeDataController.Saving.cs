@@ -9,7 +9,19 @@ public static partial class SlimeDataController
     /// <summary>Why the last failed save failed, in the player's words; null after a save that worked.</summary>
     public static string? LastSaveProblem { get; private set; }
 
-    /// <summary>The entry of the slime saved last, once: the gameplay screen opens on it and then forgets it.</summary>
+    /// <summary>Has the next gameplay screen open on a saved slime's entry (the creator's, right after its save).</summary>
+    public static void OpenOnNextVisit(SlimeInfo saved)
+    {
+        _justSaved = null;
+        foreach (var entry in _texturesData)
+        {
+            if (!ReferenceEquals(entry.SlimeInfo, saved)) continue;
+            _justSaved = entry;
+            return;
+        }
+    }
+
+    /// <summary>The entry set by <see cref="OpenOnNextVisit"/>, once: the gameplay screen opens on it and then forgets it.</summary>
     public static TextureData? TakeJustSaved()
     {
         var entry = _justSaved;

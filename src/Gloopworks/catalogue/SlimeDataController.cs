@@ -126,11 +126,7 @@ public static partial class SlimeDataController
         _texturesData.Insert(0, entry);
         PrefsSaver<SlimeInfoList>.SaveDataAsString(SlimDataListKey, _slimeDataSavable);
         // Onto the disk now: a player who closes the game right after saving keeps the slime.
-        if (WriteStoreNow())
-        {
-            _justSaved = entry;
-            return true;
-        }
+        if (WriteStoreNow()) return true;
 
         _slimeDataSavable.SlimeList.RemoveAt(_slimeDataSavable.SlimeList.Count - 1);
         _texturesData.Remove(entry);

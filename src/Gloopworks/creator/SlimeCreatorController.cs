@@ -192,6 +192,7 @@ public class SlimeCreatorController : MonoBehaviour
         }
         _saved = true;
         ShowSaveProblem(null);
+        SlimeDataController.OpenOnNextVisit(_slimeInfo);
         Debug.Log("Saved!");
         MoveToGameplay();
     }
