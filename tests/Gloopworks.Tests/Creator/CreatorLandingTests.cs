@@ -40,6 +40,21 @@ public class CreatorLandingTests
         var canvas = GameObject.Find("Celebration Canvas")!;
         Assert.Equal(SaveCelebration.SparkleCount, canvas.GetComponentsInChildren<Image>().Length);
         Assert.All(canvas.GetComponentsInChildren<Graphic>(), g => Assert.False(g.raycastTarget));
+        // A finger on the sheet during the burst squishes the slime at once.
+        Assert.False(UIMain.m_bDown);
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.6f);
+        int pressAt = Time.frameCount + 1;
+        c.T.Engine.InputOverride = raw =>
+        {
+            raw.PointerPosition = centre;
+            raw.PointerPressed = Time.frameCount == pressAt;
+            raw.PointerHeld = Time.frameCount >= pressAt;
+            if (raw.PointerHeld) raw.SetTouch(0, 0, centre);
+        };
+        c.T.Step(2);
+        Assert.NotNull(Object.FindObjectOfType<SaveCelebration>());
+        Assert.True(UIMain.m_bDown, "the burst took the touch");
+        c.T.Engine.InputOverride = null;
 
         // Gone within a second, with its canvas.
         c.T.Step(60);
