@@ -109,16 +109,30 @@ public static partial class SlimeDataController
         return result;
     }
 
-    /// <summary>Appends the caller's record to the saved slimes, gives it a texture entry and stores the list.</summary>
-    public static void SaveToSlimeData(SlimeInfo slimeSettings)
+    /// <summary>
+    /// Appends the caller's record to the saved slimes, gives it a texture entry and writes the
+    /// store out. False when the write failed (<see cref="LastSaveProblem"/> says why): then the
+    /// slime is taken back out of the lists and the store, so nothing shows it as saved and the
+    /// next try stores it once.
+    /// </summary>
+    public static bool SaveToSlimeData(SlimeInfo slimeSettings)
     {
         Initialize();
         Debug.Log("save");
+        bool hadValue = PlayerPrefs.HasKey(SlimDataListKey);
+        string before = PlayerPrefs.GetString(SlimDataListKey, "");
         _slimeDataSavable!.SlimeList.Add(slimeSettings);
-        _texturesData.Insert(0, new TextureData(slimeSettings));
+        var entry = new TextureData(slimeSettings);
+        _texturesData.Insert(0, entry);
         PrefsSaver<SlimeInfoList>.SaveDataAsString(SlimDataListKey, _slimeDataSavable);
         // Onto the disk now: a player who closes the game right after saving keeps the slime.
-        PlayerPrefs.Save();
+        if (WriteStoreNow()) return true;
+
+        _slimeDataSavable.SlimeList.RemoveAt(_slimeDataSavable.SlimeList.Count - 1);
+        _texturesData.Remove(entry);
+        if (hadValue) PlayerPrefs.SetString(SlimDataListKey, before);
+        else PlayerPrefs.DeleteKey(SlimDataListKey);
+        return false;
     }
 
     /// <summary>The built-in old slimes' list itself.</summary>
@@ -135,5 +149,7 @@ public static partial class SlimeDataController
         _texturesData = BuildTextureEntries();
         _slimeData = new List<SlimeInfo>();
         _isDataInitialized = false;
+        _justSaved = null;
+        LastSaveProblem = null;
     }
 }

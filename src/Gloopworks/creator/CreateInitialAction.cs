@@ -3,8 +3,8 @@ using Gloopworks.UI.SlimeCreation.Enums;
 namespace Gloopworks.UI.SlimeCreation.CreationHistory;
 
 /// <summary>
-/// The first type choice, which made the record: all six values the creator can change, as
-/// they stood then. Writing it back clears a sound or decoration chosen since.
+/// The first type choice, which made the record: every value the creator can change, as
+/// they stood then. Writing it back clears a sound, decoration or texture chosen since.
 /// </summary>
 public sealed class CreateInitialAction : ICreationAction
 {
@@ -14,6 +14,8 @@ public sealed class CreateInitialAction : ICreationAction
     private readonly float _prevVelocityDamping;
     private readonly string? _prevAudioClipName;
     private readonly string? _prevDataEffectName;
+    private readonly int _prevTexture;
+    private readonly string? _prevThumb;
 
     public CreateInitialAction(SlimeInfo settings)
     {
@@ -23,6 +25,8 @@ public sealed class CreateInitialAction : ICreationAction
         _prevVelocityDamping = settings.velocityDamping;
         _prevAudioClipName = settings.audioClipName;
         _prevDataEffectName = settings.effectDataName;
+        _prevTexture = settings.texture;
+        _prevThumb = settings.strThumb;
     }
 
     public CreationState State => CreationState.Initial;
@@ -35,5 +39,7 @@ public sealed class CreateInitialAction : ICreationAction
         settings.velocityDamping = _prevVelocityDamping;
         settings.audioClipName = _prevAudioClipName;
         settings.effectDataName = _prevDataEffectName;
+        settings.texture = _prevTexture;
+        settings.strThumb = _prevThumb;
     }
 }

@@ -1,6 +1,6 @@
 namespace Gloopworks.UI.SlimeCreation.Enums;
 
-/// <summary>The kind of a creation step, and also the creator's tabs (the first four, in tab order).</summary>
+/// <summary>The kind of a creation step, and also the creator's tabs (all but Initial).</summary>
 public enum CreationState
 {
     Base = 0,
@@ -10,4 +10,7 @@ public enum CreationState
 
     /// <summary>The first type choice, which creates the slime record.</summary>
     Initial = 4,
+
+    /// <summary>The sheet's picture; the fifth tab.</summary>
+    Texture = 5,
 }

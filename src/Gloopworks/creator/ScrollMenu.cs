@@ -8,8 +8,15 @@ namespace Gloopworks.UI.SlimeCreation;
 /// </summary>
 public class ScrollMenu : MonoBehaviour
 {
-    /// <summary>Tab buttons in <see cref="Enums.CreationState"/> order: type, colour, particles, sound.</summary>
+    /// <summary>Tab buttons in <see cref="Tabs"/> order.</summary>
     public ScrollMenuButton[] _buttons = [];
+
+    /// <summary>What each tab stands for, left to right; the panels follow the same order.</summary>
+    public static readonly CreationState[] Tabs = { CreationState.Base, CreationState.Color, CreationState.Particles, CreationState.Sound, CreationState.Texture };
+
+    /// <summary>The tab (and panel) position of a state; −1 for one without a tab.</summary>
+    public static int TabOf(CreationState state) => Array.IndexOf(Tabs, state);
+
     private SlimeCreatorController? _slimeCreatorController;
 
     /// <summary>The current tab; starts at Initial so the first switch, to the type tab, is a change.</summary>
@@ -23,7 +30,7 @@ public class ScrollMenu : MonoBehaviour
     {
         _slimeCreatorController = slimeCreatorController;
         OnCreationStateChanged += slimeCreatorController.SetState;
-        for (int i = 0; i < _buttons.Length; i++) _buttons[i].Initialize(this, (CreationState)i);
+        for (int i = 0; i < _buttons.Length && i < Tabs.Length; i++) _buttons[i].Initialize(this, Tabs[i]);
         SetCurrentState(CreationState.Base);
     }
 
@@ -34,7 +41,7 @@ public class ScrollMenu : MonoBehaviour
         CreationState = state;
         for (int i = 0; i < _buttons.Length; i++)
         {
-            if (i == (int)state) _buttons[i].Select();
+            if (i == TabOf(state)) _buttons[i].Select();
             else if (_buttons[i].Selected) _buttons[i].Unselect();
         }
         OnCreationStateChanged?.Invoke(state);

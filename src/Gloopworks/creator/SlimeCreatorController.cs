@@ -16,8 +16,11 @@ public class SlimeCreatorController : MonoBehaviour
 {
     public ScrollMenu? _scrollMenu;
 
-    /// <summary>One panel per tab, in <see cref="CreationState"/> order.</summary>
+    /// <summary>One panel per tab, in <see cref="ScrollMenu.Tabs"/> order.</summary>
     public GameObject[] _menuPanels = [];
+
+    /// <summary>Where the screen says that a save did not reach the disk; hidden otherwise.</summary>
+    public Text? _saveProblem;
 
     private GenericSceneManager? _sceneManager;
     private SlimeInfo? _slimeInfo;
@@ -52,6 +55,7 @@ public class SlimeCreatorController : MonoBehaviour
         EventManager<Color>.StartListening(EventsList.CreationColorChanged, SetColorSettings);
         EventManager<string?>.StartListening(EventsList.CreationParticlesChanged, SetParticleSettings);
         EventManager<AudioClip?>.StartListening(EventsList.CreationSoundChanged, SetSoundSettings);
+        EventManager<int>.StartListening(TextureEvents.CreationTextureChanged, SetTextureSettings);
         EventManager.StartListening(EventsList.CreationUndoActionCalled, UndoAction);
         EventManager.StartListening(EventsList.CreationSaveActionCalled, SaveSlimeSettings);
     }
@@ -62,6 +66,7 @@ public class SlimeCreatorController : MonoBehaviour
         EventManager<Color>.StopListening(EventsList.CreationColorChanged, SetColorSettings);
         EventManager<string?>.StopListening(EventsList.CreationParticlesChanged, SetParticleSettings);
         EventManager<AudioClip?>.StopListening(EventsList.CreationSoundChanged, SetSoundSettings);
+        EventManager<int>.StopListening(TextureEvents.CreationTextureChanged, SetTextureSettings);
         EventManager.StopListening(EventsList.CreationUndoActionCalled, UndoAction);
         EventManager.StopListening(EventsList.CreationSaveActionCalled, SaveSlimeSettings);
     }
@@ -105,6 +110,14 @@ public class SlimeCreatorController : MonoBehaviour
         Record(new ChangeAudioAction(_slimeInfo.audioClipName));
     }
 
+    private void SetTextureSettings(int texture)
+    {
+        if (!CanChange("texture")) return;
+        _slimeInfo!.texture = texture;
+        _slimeInfo.strThumb = "food" + texture.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Record(new ChangeTextureAction(_slimeInfo));
+    }
+
     /// <summary>
     /// A choice needs a slime to change. There is none before the first type (only when the types
     /// menu has nothing to offer); once saved, the stored record must not change under the store.
@@ -122,6 +135,7 @@ public class SlimeCreatorController : MonoBehaviour
     {
         if (_currentAction is not null) _history.Push(_currentAction);
         _currentAction = step;
+        ShowSaveProblem(null);
         UpdateContainerState(step.State, _slimeInfo!);
     }
 
@@ -129,8 +143,9 @@ public class SlimeCreatorController : MonoBehaviour
 
     /// <summary>
     /// Takes back the latest choice: the record is rebuilt by writing back every remaining step,
-    /// oldest first (each writes only its own fields, so the newest value of each field wins),
-    /// and the whole preview follows the record. Then the undone step's menu steps back and its tab opens.
+    /// oldest first (each writes only its own fields, so the newest value of each field wins).
+    /// The preview changes only what the undone step changed, so the sheet keeps its dents and
+    /// decorations unless a decoration was undone. Then that step's menu steps back and its tab opens.
     /// </summary>
     private void UndoAction()
     {
@@ -142,7 +157,7 @@ public class SlimeCreatorController : MonoBehaviour
         var steps = _history.ToArray();
         for (int i = steps.Length - 1; i >= 0; i--) steps[i].Undo(_slimeInfo);
         _currentAction.Undo(_slimeInfo);
-        UpdateContainerState(CreationState.Initial, _slimeInfo);
+        UpdateContainerState(undone.State, _slimeInfo);
         ChangeUiState(undone.State);
     }
 
@@ -153,6 +168,7 @@ public class SlimeCreatorController : MonoBehaviour
             CreationState.Color => EventsList.CreationUndoColorAction,
             CreationState.Particles => EventsList.CreationUndoParticlesAction,
             CreationState.Sound => EventsList.CreationUndoSoundAction,
+            CreationState.Texture => TextureEvents.CreationUndoTextureAction,
             _ => EventsList.CreationUndoTypeAction,
         };
         EventManager.Trigger(undoEvent);
@@ -168,14 +184,31 @@ public class SlimeCreatorController : MonoBehaviour
             Debug.LogError("Creator: no slime type chosen yet, so there is nothing to save");
             return;
         }
+        if (!SlimeDataController.SaveToSlimeData(_slimeInfo))
+        {
+            // Nothing was kept: the screen stays as it is, so the player can try again.
+            ShowSaveProblem($"Your slime could not be saved: {SlimeDataController.LastSaveProblem}. Press save to try again.");
+            return;
+        }
         _saved = true;
-        SlimeDataController.SaveToSlimeData(_slimeInfo);
+        ShowSaveProblem(null);
+        SlimeDataController.OpenOnNextVisit(_slimeInfo);
         Debug.Log("Saved!");
         MoveToGameplay();
     }
 
+    private void ShowSaveProblem(string? text)
+    {
+        if (_saveProblem is null) return;
+        _saveProblem.text = text ?? "";
+        // The label sits on its own card: the card shows and hides with it.
+        var card = _saveProblem.transform.parent?.gameObject ?? _saveProblem.gameObject;
+        card.SetActive(text is not null);
+    }
+
     // ------------------------------------------------------------------ preview
 
+    /// <summary>Shows on the preview what a step of kind <paramref name="state"/> changed, and nothing else.</summary>
     private void UpdateContainerState(CreationState state, SlimeInfo info)
     {
         var ui = _mainController;
@@ -185,26 +218,28 @@ public class SlimeCreatorController : MonoBehaviour
         {
             case CreationState.Base:
                 ApplyType(ui, grid, info);
-                ResetSheet(grid);
                 break;
             case CreationState.Color:
+                // The whole sheet in the colour, as the gameplay screen shows the saved slime.
                 ui.m_color = info.color;
+                SheetPaint.Fill(grid, info.color);
                 break;
             case CreationState.Particles:
                 grid?.SetEffect(info.effectDataName, false);
                 break;
             case CreationState.Sound:
-                ui.setAudio(ResourcesLoader.GetAudio(info.audioClipName ?? ""));
+                SetAudio(ui, info);
+                break;
+            case CreationState.Texture:
+                grid?.ChangeTexture(SlimeDataController.TextureOf(info.texture), SlimeType.Old);
                 break;
             case CreationState.Initial:
                 ApplyType(ui, grid, info);
                 ui.m_color = info.color;
-                grid?.ChangeTexture(ResMgr.GetTexture("0"), SlimeType.Old);
+                grid?.ChangeTexture(SlimeDataController.TextureOf(info.texture), SlimeType.Old);
                 grid?.SetEffect(info.effectDataName, false);
-                grid?.Reset(White);
-                // Without a sound the preview goes quiet, so an undone sound is not still heard.
-                if (string.IsNullOrEmpty(info.audioClipName)) ui.setAudio(null);
-                else ui.setAudio(ResourcesLoader.GetAudio(info.audioClipName));
+                grid?.Reset(info.color);
+                SetAudio(ui, info);
                 break;
         }
     }
@@ -217,19 +252,16 @@ public class SlimeCreatorController : MonoBehaviour
         grid.m_VelocityDamping = info.velocityDamping;
     }
 
-    private static void ResetSheet(VectorGrid? grid)
-    {
-        if (grid is null) return;
-        grid.ChangeTexture(ResMgr.GetTexture("0"), SlimeType.Old);
-        grid.Reset(White);
-    }
+    // Without a sound the preview goes quiet, so an undone sound is not still heard.
+    private static void SetAudio(UIMain ui, SlimeInfo info) =>
+        ui.setAudio(string.IsNullOrEmpty(info.audioClipName) ? null : ResourcesLoader.GetAudio(info.audioClipName));
 
     // ------------------------------------------------------------------ screen
 
-    /// <summary>Shows panel number <paramref name="state"/> and hides the others that show.</summary>
+    /// <summary>Shows the panel of <paramref name="state"/>'s tab and hides the others that show.</summary>
     public void SetState(CreationState state)
     {
-        int shown = (int)state;
+        int shown = ScrollMenu.TabOf(state);
         for (int i = 0; i < _menuPanels.Length; i++)
         {
             var panel = _menuPanels[i];

@@ -4,8 +4,9 @@ namespace Gloopworks.Scripts.Controllers;
 
 /// <summary>
 /// Owns the old (grid) slimes of the gameplay screen: the built-in list, the chosen slime's
-/// physical values, tint, effect and sound, texture picks on the grid, saved slimes, and
-/// showing or hiding the grid with its camera and light.
+/// physical values, tint, effect and sound, texture picks on the grid, saved slimes (each with
+/// its own texture, look, sound and physical values), and showing or hiding the grid with its
+/// camera and light.
 /// </summary>
 public class OldSlimeManager : MonoBehaviour
 {
@@ -17,6 +18,9 @@ public class OldSlimeManager : MonoBehaviour
     public int _currentId;
     private List<SlimeInfo> _infos = new();
     private UIMain? _mainController;
+    // The plain texture last put on the sheet, and whether a saved slime is on show instead.
+    private TextureData? _plainTexture;
+    private bool _showingSaved;
 
     public IReadOnlyList<SlimeInfo> Infos => _infos;
 
@@ -48,6 +52,7 @@ public class OldSlimeManager : MonoBehaviour
     {
         Application.targetFrameRate = 60;
         _mainController = FindObjectOfType<UIMain>(includeInactive: true);
+        var justSaved = SlimeDataController.TakeJustSaved();
         _infos = SlimeDataController.LoadFromSlimeData();
         if (_infos.Count > 0)
         {
@@ -55,6 +60,12 @@ public class OldSlimeManager : MonoBehaviour
             SwitchTexture(new TextureData("0", SlimeType.Old));
         }
         EventManager<SlimeInfo[]>.Trigger(EventsList.InitializeOldUI, _infos.ToArray());
+        // Straight from the creator: the new slime is shown and its cell picked, as if tapped.
+        if (justSaved is not null)
+        {
+            EventManager<TextureData>.Trigger(EventsList.ChangeTexture, justSaved);
+            new GameObject("SaveCelebration").AddComponent<SaveCelebration>();
+        }
     }
 
     private void SwitchSlime(int id)
@@ -62,7 +73,11 @@ public class OldSlimeManager : MonoBehaviour
         ActivateGrid();
         _currentId = id;
         Setup(_infos[id]);
-        if (Global.CurrentTextureData is not null) SwitchTexture(Global.CurrentTextureData);
+        var current = Global.CurrentTextureData;
+        // A saved slime is a whole slime of its own: the built-in one chosen after it shows on the
+        // texture picked before the saved slime, not under the saved slime's look.
+        if (current?.SlimeInfo is not null) current = _plainTexture ?? new TextureData("0", SlimeType.Old);
+        if (current is not null) SwitchTexture(current);
     }
 
     private void Setup(SlimeInfo info)
@@ -70,13 +85,22 @@ public class OldSlimeManager : MonoBehaviour
         if (_mainController is null) return;
         _mainController.m_color = info.color;
         if (audioSource is not null) audioSource.clip = ResourcesLoader.GetAudio(info.audioClipName ?? "");
+        ApplyPhysics(info);
+        var grid = Grid;
+        if (grid is null) return;
+        grid.SetEffect(info.effectDataName, true);
+        grid.Reset(info.color);
+    }
+
+    /// <summary>How the sheet moves: its springs' rest length, its damping and how long it springs back after a release.</summary>
+    private void ApplyPhysics(SlimeInfo info)
+    {
+        if (_mainController is null) return;
         _mainController.m_fReadyDelay = info.delay;
         var grid = Grid;
         if (grid is null) return;
         grid.m_RestDistanceScalar = info.restDistanceScalar;
         grid.m_VelocityDamping = info.velocityDamping;
-        grid.SetEffect(info.effectDataName, true);
-        grid.Reset(info.color);
     }
 
     private void SetupEffects(SlimeInfo info)
@@ -99,17 +123,35 @@ public class OldSlimeManager : MonoBehaviour
     {
         ResetGrid();
         if (textureData.SlimeInfo is not null) LoadSlimeInfoFromSave(textureData.SlimeInfo);
-        else Grid?.ChangeTexture(textureData.Texture, textureData.SlimeType);
+        else
+        {
+            // A plain texture after a saved slime goes back to the built-in slime chosen last.
+            if (_showingSaved && _currentId >= 0 && _currentId < _infos.Count) ApplyBuiltIn(_infos[_currentId]);
+            Grid?.ChangeTexture(textureData.Texture, textureData.SlimeType);
+            _plainTexture = textureData;
+        }
         Global.CurrentTextureData = textureData;
     }
 
+    private void ApplyBuiltIn(SlimeInfo info)
+    {
+        _showingSaved = false;
+        ApplyPhysics(info);
+        if (audioSource is not null) audioSource.clip = ResourcesLoader.GetAudio(info.audioClipName ?? "");
+    }
+
+    /// <summary>A saved slime as it was made: its texture, colour, decoration, sound and the way it moves.</summary>
     private void LoadSlimeInfoFromSave(SlimeInfo info)
     {
         ActivateGrid();
-        SwitchTexture(new TextureData("0", SlimeType.Old));
+        ResetGrid();
+        // Texture 0 for records from before the creator offered textures, as they always showed.
+        Grid?.ChangeTexture(SlimeDataController.TextureOf(info.texture), SlimeType.Old);
+        ApplyPhysics(info);
         SetupEffects(info);
         // A sound chosen in the creator is part of the slime; one saved without keeps the current sound.
         if (!string.IsNullOrEmpty(info.audioClipName) && audioSource is not null) audioSource.clip = ResourcesLoader.GetAudio(info.audioClipName);
+        _showingSaved = true;
     }
 
     private void ActivateGrid()
@@ -126,6 +168,8 @@ public class OldSlimeManager : MonoBehaviour
     private void DeactivateGrid()
     {
         if (!IsShown) return;
+        // The decorations are not children of the sheet: they would stay over the other slime.
+        Grid?.SetEffect("", false);
         _directionalLight?.gameObject.SetActive(false);
         _mainCamera?.gameObject.SetActive(false);
         Grid?.gameObject.SetActive(false);

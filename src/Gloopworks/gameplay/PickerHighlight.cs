@@ -62,10 +62,15 @@ public class PickerHighlight : MonoBehaviour
     {
         _meshOwnMaterial = false;
         _textureCells = -1;
+        if (data.SlimeInfo is not null) OnSavedSlime(data.SlimeInfo);
+        // A plain texture after a saved slime: the old sheet is the built-in slime chosen last again.
+        else if (_kind == CellType.OldCell && _id == NoCell) Choose(CellType.OldCell, _lastOldId);
     }
 
-    // A saved slime is shown on the old sheet with the physical values of the old slime chosen last.
-    private void OnSavedSlime(SlimeInfo info) => Choose(CellType.OldCell, _lastOldId);
+    // A saved slime is a slime of its own, with its own physical values: no built-in slime is framed.
+    private void OnSavedSlime(SlimeInfo info) => Choose(CellType.OldCell, NoCell);
+
+    private const int NoCell = -1;
 
     private void Choose(CellType kind, int id)
     {

@@ -1,12 +1,13 @@
 using Gloopworks.Libs.Utils;
 using Gloopworks.NewSlimes;
+using Gloopworks.Scripts.Controllers;
 using Gloopworks.UI.SlimeCreation;
 
 namespace Gloopworks.Scenes;
 
 /// <summary>
-/// The create-your-own screen: a live spring-sheet preview above a panel with four tabs (type,
-/// colour, decoration, sound), each tab's menu on its own page, and back, undo and save buttons.
+/// The create-your-own screen: a live spring-sheet preview above a panel with five tabs (type,
+/// colour, decoration, sound, texture), each tab's menu on its own page, and back, undo and save buttons.
 /// </summary>
 public sealed class CreateYourOwnScene : SceneDefinition
 {
@@ -24,8 +25,8 @@ public sealed class CreateYourOwnScene : SceneDefinition
     /// </summary>
     public const float CameraY = -0.7f;
 
-    private static readonly string[] TabIcons = { "tab_icon_type", "tab_icon_color", "tab_icon_particles", "tab_icon_sound" };
-    private static readonly string[] TabNames = { "TypeTab", "ColorTab", "ParticlesTab", "SoundTab" };
+    private static readonly string[] TabIcons = { "tab_icon_type", "tab_icon_color", "tab_icon_particles", "tab_icon_sound", "tab_icon_texture" };
+    private static readonly string[] TabNames = { "TypeTab", "ColorTab", "ParticlesTab", "SoundTab", "TextureTab" };
 
     public override void Build()
     {
@@ -76,6 +77,16 @@ public sealed class CreateYourOwnScene : SceneDefinition
         SceneKit.SpriteButton(save, "btn_save");
         save.gameObject.AddComponent<SaveSlimeButton>();
 
+        // Says when a save did not reach the disk; hidden until then.
+        var problem = SceneKit.Node("SaveProblem", root).At(new Vector2(0.5f, 1f), new Vector2(960, 200), new Vector2(0, -230), new Vector2(0.5f, 1f));
+        SceneKit.Picture(problem, "panel_dialog", sliced: true).preserveAspect = false;
+        var problemText = SceneKit.Label(problem, "Text", "", 40, TextAnchor.MiddleCenter);
+        problemText.rectTransform!.Stretch();
+        problemText.rectTransform.offsetMin = new Vector2(40, 20);
+        problemText.rectTransform.offsetMax = new Vector2(-40, -20);
+        controller._saveProblem = problemText;
+        problem.gameObject.SetActive(false);
+
         var panel = SceneKit.Node("Panel", root).StripFromBottom(-30, PanelHeight + 30);
         SceneKit.Picture(panel, "panel_menu", raycast: true, sliced: true).color = new Color(1f, 1f, 1f, 0.94f);
 
@@ -86,6 +97,7 @@ public sealed class CreateYourOwnScene : SceneDefinition
             ColorsPage(Page(panel, "ColorsPanel")),
             ParticlesPage(Page(panel, "ParticlesPanel")),
             SoundsPage(Page(panel, "SoundsPanel")),
+            TexturesPage(Page(panel, "TexturesPanel")),
         };
         controller._menuPanels = pages;
         controller._scrollMenu = TabBar(root);
@@ -106,14 +118,14 @@ public sealed class CreateYourOwnScene : SceneDefinition
         var bar = SceneKit.Node("TabBar", root).At(new Vector2(0.5f, 0f), new Vector2(1000, TabBarHeight), new Vector2(0, TabBarBottom), new Vector2(0.5f, 0f));
         SceneKit.Picture(bar, "tab_bar", raycast: true, sliced: true).preserveAspect = false;
         var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 24;
+        row.spacing = 18;
         row.childAlignment = TextAnchor.MiddleCenter;
         var menu = bar.gameObject.AddComponent<ScrollMenu>();
         var buttons = new ScrollMenuButton[TabIcons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             var tab = SceneKit.Node(TabNames[i], bar);
-            tab.sizeDelta = new Vector2(210, 130);
+            tab.sizeDelta = new Vector2(172, 130);
             var idle = SceneKit.Picture(tab, "tab_button", raycast: true);
             idle.preserveAspect = false;
             // Every tab starts highlighted; the tab bar's first switch leaves only the type tab so.
@@ -205,6 +217,28 @@ public sealed class CreateYourOwnScene : SceneDefinition
         }
         Row(page, 18);
         return Menu<SoundsMenu>(page, items, selectFirst: false);
+    }
+
+    private static GameObject TexturesPage(RectTransform page)
+    {
+        var items = new List<MenuSelectableItem>();
+        foreach (var name in SlimeDataController.TextureNames)
+        {
+            if (!int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)) continue;
+            var item = Item<TextureItem>(page, "Texture " + name, new Vector2(112, 112), out var parts);
+            item._texture = number;
+            var thumb = SceneKit.Node("Thumb", parts).At(new Vector2(0.5f, 0.5f), new Vector2(88, 88), Vector2.Zero);
+            SceneKit.Picture(thumb, "food" + name);
+            items.Add(item);
+        }
+        // The gameplay screen's 23 textures in three rows of eight, all in sight at once.
+        var grid = page.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(112, 112);
+        grid.spacing = new Vector2(14, 14);
+        grid.constraintCount = 8;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        grid.padding = new RectOffset(0, 0, 24, 0);
+        return Menu<TexturesMenu>(page, items, selectFirst: false);
     }
 
     // ------------------------------------------------------------------ pieces

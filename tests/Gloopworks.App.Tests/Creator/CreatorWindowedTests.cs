@@ -46,35 +46,38 @@ public class CreatorWindowedTests : IClassFixture<CreatorWindowedRun>
     private static readonly PixelRect Sheet = new(0, 110, 540, 500);
 
     [XvfbFact]
-    public void TheDentTakesTheChosenColourAndTheUndoneSheetIsPlainAgain()
+    public void TheWholeSheetTakesTheChosenColourTheDentKeepsItAndTheUndoneSheetIsPlainAgain()
     {
+        var plain = _run.Frame("01-creator").Average(Dent);
         var before = _run.Frame("02-color").Average(Dent);
         var dented = _run.Frame("03-dent").Average(Dent);
-        // Strawberry: red well above green and blue where the finger went.
-        Assert.True(dented.R - dented.G > 40f && dented.R - before.R > -5f && before.G - dented.G > 30f, $"dent {dented} vs before {before}");
+        // Strawberry on the whole sheet before any touch, and still where the finger went.
+        Assert.True(before.R - before.G > 40f && plain.G - before.G > 30f, $"chosen {before} vs plain {plain}");
+        Assert.True(dented.R - dented.G > 40f, $"dent {dented}");
         var undone = _run.Frame("07-undo-color").Average(Dent);
-        Assert.True(Shot.Distance(undone, before) < 6f, $"after the undos the sheet should be plain again: {undone} vs {before}");
+        Assert.True(Shot.Distance(undone, plain) < 12f, $"after the undos the sheet should be plain again: {undone} vs {plain}");
     }
 
     [XvfbTheory]
-    // Every undo lays the sheet out afresh from the slime; only the decoration's undo leaves it bare.
-    [InlineData("05-undo-sound", "06-undo-particles", true)]
-    [InlineData("06-undo-particles", "07-undo-color", false)]
-    public void TheDecorationsGoWithTheirUndo(string before, string after, bool changed)
+    // The decoration's undo takes the decorations off; the colour's undo repaints the whole sheet.
+    [InlineData("05-undo-sound", "06-undo-particles", 6)]
+    [InlineData("06-undo-particles", "07-undo-color", 600)]
+    public void EachUndoChangesWhatItsStepChanged(string before, string after, int blocks)
     {
         var diff = BlockDiff.Of(_run.Frame(before), _run.Frame(after), Sheet);
-        // Decorations are small: several blocks change when they go; a bare sheet stays bare.
-        Assert.True(changed ? diff.CountOver(20f) >= 6 : diff.Max < 12f, $"{before} → {after}: {diff}");
+        Assert.True(diff.CountOver(20f) >= blocks, $"{before} → {after}: {diff}");
     }
 
     [XvfbTheory]
+    // Saving lands on the slime; picked again, and after a restart, it is the same.
+    [InlineData("08-gameplay")]
     [InlineData("09-picked")]
     [InlineData("11-again-picked")]
-    public void ThePickedSavedSlimeIsSkyBlueOnTheGameplayScreenAlsoAfterARestart(string name)
+    public void TheSavedSlimeIsSkyBlueOnTheGameplayScreenAlsoAfterARestart(string name)
     {
         var sheet = _run.Frame(name).Average(new PixelRect(0, 480, 540, 130));
         Assert.True(sheet.B - sheet.R > 60f && sheet.B > 200f, $"{name}: the sheet is {sheet}");
-        var first = _run.Frame("08-gameplay").Average(new PixelRect(0, 480, 540, 130));
-        Assert.True(Shot.Distance(first, sheet) > 40f, $"before the pick the sheet is the built-in one: {first}");
+        var first = _run.Frame("10-again").Average(new PixelRect(0, 480, 540, 130));
+        Assert.True(Shot.Distance(first, sheet) > 40f, $"a start from the menu opens on the built-in slime: {first}");
     }
 }

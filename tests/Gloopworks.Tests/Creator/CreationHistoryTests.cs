@@ -38,10 +38,16 @@ public class CreationHistoryTests
         { "a decoration writes back its name", () => new ChangeParticlesAction("hearts"), CreationState.Particles, s => s.effectDataName = "hearts" },
         { "a sound writes back its name", () => new ChangeAudioAction("slime"), CreationState.Sound, s => s.audioClipName = "slime" },
         {
-            "the first type writes back all six values, clearing a sound and decoration chosen since",
-            () => new CreateInitialAction(new SlimeInfo { delay = 10f, restDistanceScalar = 0.95f, velocityDamping = 0.8f, color = Color.white, texture = 3, materialName = "other" }),
+            "the first type writes back every value the creator changes, clearing a sound, decoration and texture chosen since",
+            () => new CreateInitialAction(new SlimeInfo { delay = 10f, restDistanceScalar = 0.95f, velocityDamping = 0.8f, color = Color.white, texture = 0, strThumb = "food0", materialName = "other" }),
             CreationState.Initial,
-            s => { s.delay = 10f; s.restDistanceScalar = 0.95f; s.velocityDamping = 0.8f; s.color = Color.white; s.audioClipName = null; s.effectDataName = null; }
+            s => { s.delay = 10f; s.restDistanceScalar = 0.95f; s.velocityDamping = 0.8f; s.color = Color.white; s.audioClipName = null; s.effectDataName = null; s.texture = 0; s.strThumb = "food0"; }
+        },
+        {
+            "a texture writes back its number and thumbnail",
+            () => new ChangeTextureAction(new SlimeInfo { texture = 12, strThumb = "food12", color = Red, audioClipName = "x" }),
+            CreationState.Texture,
+            s => { s.texture = 12; s.strThumb = "food12"; }
         },
     };
 

@@ -43,6 +43,7 @@ public sealed class CreatorFixture : IDisposable
     public ColorsMenu ColorsMenu => Object.FindObjectOfType<ColorsMenu>(includeInactive: true)!;
     public ParticlesMenu ParticlesMenu => Object.FindObjectOfType<ParticlesMenu>(includeInactive: true)!;
     public SoundsMenu SoundsMenu => Object.FindObjectOfType<SoundsMenu>(includeInactive: true)!;
+    public TexturesMenu TexturesMenu => Object.FindObjectOfType<TexturesMenu>(includeInactive: true)!;
 
     public SelectableMenu Menu(CreationState kind) => kind switch
     {
@@ -50,23 +51,24 @@ public sealed class CreatorFixture : IDisposable
         CreationState.Color => ColorsMenu,
         CreationState.Particles => ParticlesMenu,
         CreationState.Sound => SoundsMenu,
+        CreationState.Texture => TexturesMenu,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
     public T Item<T>(int index) where T : MenuSelectableItem
     {
-        foreach (var kind in new[] { CreationState.Base, CreationState.Color, CreationState.Particles, CreationState.Sound })
+        foreach (var kind in ScrollMenu.Tabs)
             if (Menu(kind)._menuItems is { Length: > 0 } items && items[0] is T) return (T)items[index];
         throw new InvalidOperationException($"no menu of {typeof(T).Name}");
     }
 
-    /// <summary>The page each tab shows, in tab order.</summary>
+    /// <summary>The page each tab shows, in tab order (<see cref="ScrollMenu.Tabs"/>).</summary>
     public GameObject[] Panels => Controller._menuPanels;
 
     /// <summary>Presses a tab as the player does.</summary>
     public void Tab(CreationState kind)
     {
-        Tabs._buttons[(int)kind].GetComponent<Button>()!.onClick.Invoke();
+        Tabs._buttons[ScrollMenu.TabOf(kind)].GetComponent<Button>()!.onClick.Invoke();
         T.Step();
     }
 

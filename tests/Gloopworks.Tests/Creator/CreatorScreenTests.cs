@@ -28,12 +28,12 @@ public class CreatorScreenTests
         Assert.Null(c.Preview.m_audio!.clip);
         Assert.Null(c.Decorations);
 
-        Assert.Equal(new[] { true, false, false, false }, c.Panels.Select(p => p.activeSelf));
-        Assert.Equal(new[] { true, false, false, false }, c.Tabs._buttons.Select(b => b.Selected));
-        Assert.Equal(new[] { true, false, false, false }, c.Tabs._buttons.Select(b => b._selectedImage!.activeSelf));
+        Assert.Equal(new[] { true, false, false, false, false }, c.Panels.Select(p => p.activeSelf));
+        Assert.Equal(new[] { true, false, false, false, false }, c.Tabs._buttons.Select(b => b.Selected));
+        Assert.Equal(new[] { true, false, false, false, false }, c.Tabs._buttons.Select(b => b._selectedImage!.activeSelf));
         Assert.Equal(0, c.TypesMenu.SelectedId);
         // Opening the other tabs makes no choice for the player.
-        foreach (var kind in new[] { CreationState.Color, CreationState.Particles, CreationState.Sound })
+        foreach (var kind in new[] { CreationState.Color, CreationState.Particles, CreationState.Sound, CreationState.Texture })
         {
             c.Tab(kind);
             Assert.Null(c.Menu(kind).SelectedId);
@@ -41,7 +41,7 @@ public class CreatorScreenTests
         Assert.Empty(c.Controller.History);
         Assert.Empty(c.Errors);
         // The tab bar's first switch to the type tab, then two lines per tab pressed (the tab and the bar's own select).
-        Assert.Equal(1 + 2 * 3, c.Count("Selecvted"));
+        Assert.Equal(1 + 2 * 4, c.Count("Selecvted"));
     }
 
     [Fact]
@@ -52,8 +52,8 @@ public class CreatorScreenTests
         int before = c.Count("Selecvted");
         c.Tab(CreationState.Color);
         Assert.Equal(before + 1, c.Count("Selecvted"));
-        Assert.Equal(new[] { false, true, false, false }, c.Panels.Select(p => p.activeSelf));
-        Assert.Equal(new[] { false, true, false, false }, c.Tabs._buttons.Select(b => b.Selected));
+        Assert.Equal(new[] { false, true, false, false, false }, c.Panels.Select(p => p.activeSelf));
+        Assert.Equal(new[] { false, true, false, false, false }, c.Tabs._buttons.Select(b => b.Selected));
     }
 
     public static TheoryData<string, Action<CreatorFixture>, Func<CreatorFixture, bool>> Choices => new()

@@ -117,7 +117,7 @@ public class GameplayScreenTests
     [Fact]
     public void SavedSlimeEntryShowsTheOldSlimeWithItsColourAndEffect()
     {
-        var saved = new SlimeInfo { color = new Color(0.2f, 0.6f, 1f, 1f), effectDataName = "stars", materialName = "food", strThumb = "food0", audioClipName = "slime" };
+        var saved = new SlimeInfo { color = new Color(0.2f, 0.6f, 1f, 1f), effectDataName = "stars", materialName = "food", strThumb = "food0", audioClipName = "slime", restDistanceScalar = 0.55f, velocityDamping = 0.1f, delay = 0f };
         using var g = new GameplayFixture(_ => SlimeDataController.SaveToSlimeData(saved));
         var first = g.TextureCells[0];
         Assert.Same(saved, first.Data!.SlimeInfo);
@@ -135,8 +135,8 @@ public class GameplayScreenTests
         var effect = GameObject.Find("Effect");
         Assert.NotNull(effect);
         Assert.True(effect!.transform.childCount > 0);
-        // The physical values stay those of the built-in slime shown before (slime 0).
-        Assert.Equal(0.8f, g.Grid.m_VelocityDamping);
+        // It moves as it was made, not as the built-in slime shown before (slime 0).
+        Assert.Equal((0.55f, 0.1f, 0f), (g.Grid.m_RestDistanceScalar, g.Grid.m_VelocityDamping, g.OldInput.m_fReadyDelay));
     }
 
     [Fact]
@@ -235,15 +235,18 @@ public class PickerHighlightTests
     }
 
     [Fact]
-    public void SavedSlimeFramesTheOldSlimeItIsShownOn()
+    public void ASavedSlimeFramesOnlyItsOwnCellAndAPlainTextureAfterItFramesTheBuiltInSlimeAgain()
     {
         var saved = new SlimeInfo { color = new Color(0.3f, 0.9f, 0.5f, 1f), materialName = "food", strThumb = "food0" };
         using var g = new GameplayFixture(_ => SlimeDataController.SaveToSlimeData(saved));
         g.Click(g.SlimeCells[1]);
         g.Click(g.SlimeCells[3]); // a new slime
-        g.Click(g.TextureCells[0]); // the saved slime brings the old sheet back, on old slime 1's values
-        Assert.Equal(new[] { "SlimeCell:1" }, Selected(g.SlimeCells));
+        g.Click(g.TextureCells[0]); // the saved slime: a slime of its own, so no built-in slime is framed
+        Assert.Empty(Selected(g.SlimeCells));
         Assert.Equal(new[] { "TextureCell:0" }, Selected(g.TextureCells));
+        g.Click(g.TextureCells[4]); // a plain texture: back to old slime 1 under it
+        Assert.Equal(new[] { "SlimeCell:1" }, Selected(g.SlimeCells));
+        Assert.Equal(new[] { "TextureCell:4" }, Selected(g.TextureCells));
     }
 }
 

@@ -25,7 +25,43 @@ public static class Sounds
         new("rain", "Rain", "Gentle rain with drops and drips (20 s loop)", Rain),
     ];
 
-    public static IEnumerable<Clip> All => Squishes.Concat(Ambiences);
+    /// <summary>One-shot sounds of the screens (not loops), under "Sounds/ui/".</summary>
+    public static readonly IReadOnlyList<Clip> Cues =
+    [
+        new("ui/chime", "Chime", "Soft two-note chime when a slime is saved (under a second, one shot)", Chime),
+    ];
+
+    public static IEnumerable<Clip> All => Squishes.Concat(Ambiences).Concat(Cues);
+
+    /// <summary>Two bell-like notes a fifth apart, the second a little later; each rings out fast.</summary>
+    private static float[] Chime()
+    {
+        int n = (int)(0.85f * Rate);
+        var o = new float[n];
+        (float Hz, float Start)[] notes = [(1046.5f, 0f), (1568f, 0.11f)];
+        foreach (var (hz, start) in notes)
+        {
+            int s0 = (int)(start * Rate);
+            for (int i = s0; i < n; i++)
+            {
+                float t = (float)(i - s0) / Rate;
+                float attack = MathF.Min(1f, t / 0.004f);
+                // The partials of a small bell; the higher ones die first.
+                float v = MathF.Sin(MathF.Tau * hz * t) * MathF.Exp(-t / 0.22f)
+                    + 0.35f * MathF.Sin(MathF.Tau * hz * 2.76f * t) * MathF.Exp(-t / 0.08f)
+                    + 0.15f * MathF.Sin(MathF.Tau * hz * 5.4f * t) * MathF.Exp(-t / 0.04f);
+                o[i] += v * attack * 0.5f;
+            }
+        }
+        // Softly to silence at the end, so the cut is never heard.
+        int fade = Rate / 20;
+        for (int i = 0; i < fade; i++) o[n - 1 - i] *= (float)i / fade;
+        float peak = Peak(o);
+        // Quieter than the squishes' level: a cue, not a sound to play with.
+        float g = MathF.Pow(10, -9f / 20f) / MathF.Max(peak, 1e-9f);
+        for (int i = 0; i < n; i++) o[i] *= g;
+        return o;
+    }
 
     public const int SquishLength = Rate * 3;
     public const int AmbientLength = Rate * 20;

@@ -230,6 +230,29 @@ public static class Glyphs
         return p.Detach();
     }
 
+    /// <summary>A rounded square split by a wavy stripe into two patterns: a picture for the sheet.</summary>
+    public static void Swatch(SKCanvas c, SKRect b, SKColor accent)
+    {
+        var r = new SKRect(P(b, 0.1f, 0.1f).X, P(b, 0.1f, 0.1f).Y, P(b, 0.9f, 0.9f).X, P(b, 0.9f, 0.9f).Y);
+        using var shape = RoundRect(r, b.Width * 0.18f);
+        using var f = Fill(SKColors.White);
+        c.DrawPath(shape, f);
+        c.Save();
+        c.ClipPath(shape, antialias: true);
+        using var wave = new SKPathBuilder();
+        wave.MoveTo(P(b, 0f, 0.62f));
+        wave.CubicTo(P(b, 0.3f, 0.4f), P(b, 0.6f, 0.85f), P(b, 1f, 0.55f));
+        wave.LineTo(P(b, 1f, 1f));
+        wave.LineTo(P(b, 0f, 1f));
+        wave.Close();
+        using var w = wave.Detach();
+        using var band = Fill(WithAlpha(accent, 0.75f));
+        c.DrawPath(w, band);
+        using var dot = Fill(WithAlpha(accent, 0.6f));
+        for (int i = 0; i < 3; i++) c.DrawCircle(P(b, 0.3f + i * 0.2f, 0.3f), b.Width * 0.06f, dot);
+        c.Restore();
+    }
+
     public static SKPath Sparkle(float cx, float cy, float r)
     {
         // Four-point twinkle with concave sides.

@@ -43,6 +43,8 @@ public static class Skin
         TabIcon(cat, "tab_icon_color", "Tab icon: colour", Glyphs.Drop, Sky);
         TabIcon(cat, "tab_icon_particles", "Tab icon: particles", Glyphs.Sparkles, Lemon);
         TabIcon(cat, "tab_icon_sound", "Tab icon: sound", (c, b, a) => Glyphs.Note(c, b, a), Mint);
+        TabIcon(cat, "tab_icon_texture", "Tab icon: texture", Glyphs.Swatch, Peach);
+        cat.Sprite("celebration_sparkle", "Soft glowing twinkle of the burst after a slime is saved", CelebrationSparkle);
 
         cat.Sprite("panel_dialog", "Dialog panel (9-slice)", () => Panel(Lilac, false), [72, 80, 72, 72]);
         cat.Sprite("panel_menu", "Creator menu panel behind item rows (9-slice)", () => Panel(Sky, false), [72, 80, 72, 72]);
@@ -266,6 +268,16 @@ public static class Skin
             c.DrawImage(img, 0, 3, new SKSamplingOptions(SKFilterMode.Linear), sh);
             c.DrawImage(img, 0, 0, new SKSamplingOptions(SKFilterMode.Linear));
         }));
+
+    public static SKBitmap CelebrationSparkle() => Render(128, 128, c =>
+    {
+        // A white twinkle in a soft halo: the game tints it, so it stays white here.
+        using (var halo = Radial(64, 64, 60, WithAlpha(SKColors.White, 0.55f), WithAlpha(SKColors.White, 0f)))
+            c.DrawCircle(64, 64, 60, halo);
+        using var f = Fill(SKColors.White);
+        using var star = Glyphs.Sparkle(64, 64, 52);
+        c.DrawPath(star, f);
+    });
 
     public static SKBitmap Panel(SKColor accent, bool ribbon) => Render(320, 320, c =>
     {
