@@ -57,7 +57,7 @@ public static class Assets
         ];
         foreach (var (name, kind, title) in cells)
         {
-            cat.Picture($"Sprites/{name}.png", $"Slime cell icon: {title}", () => Icons.ConsistencyIcon(kind, false));
+            cat.Picture($"Sprites/{name}.png", $"Slime cell icon: {title}, pearly white as the slime is, told apart by its shape", () => Icons.ConsistencyIcon(kind, false));
             cat.Picture($"Sprites/{name}pressed.png", $"Slime cell icon pressed: {title}, squashed and darker", () => Icons.ConsistencyIcon(kind, true));
         }
     }
