@@ -242,11 +242,21 @@ public sealed class RatePromptTests : IDisposable
         var prompt = Prompt()!;
         Assert.All(prompt._stars, s => Assert.Equal(PopUpController.DimStar, s.color));
         var star = prompt._ratePopUpMain!.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Star" + (stars - 1));
+        Color[] Lit(int n) => Enumerable.Range(0, 5).Select(i => i < n ? PopUpController.LitStar : PopUpController.DimStar).ToArray();
+
+        // The pointer over a star lights it and those before it; leaving puts them out.
+        var pointer = new FakePointer(t.Engine);
+        pointer.MoveTo(((RectTransform)star.transform).ScreenRect.center);
+        t.Step(2);
+        Assert.Equal(Lit(stars), prompt._stars.Select(s => s.color));
+        pointer.MoveTo(new Vector2(5, 5));
+        t.Step(2);
+        Assert.Equal(Lit(0), prompt._stars.Select(s => s.color));
         Assert.Contains("RateWithStars", star.onClick.MethodNames);
         star.onClick.Invoke();
 
         // The stars given show lit before anything else happens.
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars ? PopUpController.LitStar : PopUpController.DimStar), prompt._stars.Select(s => s.color));
+        Assert.Equal(Lit(stars), prompt._stars.Select(s => s.color));
         Assert.True(prompt._question!.activeInHierarchy);
         t.Step(30);
         Assert.True(prompt._thanks!.activeInHierarchy);
