@@ -135,4 +135,44 @@ public class PictureTests
         Assert.True(lp < li - 8, $"pressed brightness {lp:0} vs idle {li:0}");
         Assert.True(tp > ti + 5, $"pressed top {tp} vs idle top {ti}: not squashed");
     }
+
+    [Fact]
+    public void TheBuiltInSlimesIconsShareOneNeutralColourAndDifferInShape()
+    {
+        // The built-in slimes are all white sheets: their icons must not promise a colour.
+        string[] names = ["3effect", "2effect", "6effect"];
+        var masks = new List<bool[]>();
+        var bodies = new List<(double r, double g, double b)>();
+        foreach (var name in names)
+        {
+            using var b = Load($"Sprites/{name}.png");
+            var mask = new bool[b.Width * b.Height];
+            double r = 0, g = 0, bl = 0; int n = 0;
+            for (int y = 0; y < b.Height; y++)
+                for (int x = 0; x < b.Width; x++)
+                {
+                    var p = b.GetPixel(x, y);
+                    if (p.Alpha < 200) continue;
+                    mask[y * b.Width + x] = true;
+                    r += p.Red; g += p.Green; bl += p.Blue; n++;
+                }
+            masks.Add(mask);
+            bodies.Add((r / n, g / n, bl / n));
+            double spread = Math.Max(r, Math.Max(g, bl)) / n - Math.Min(r, Math.Min(g, bl)) / n;
+            Assert.True(spread < 30, $"{name}: body colour ({r / n:0}, {g / n:0}, {bl / n:0}) is a colour, not a neutral white");
+        }
+        for (int i = 0; i < names.Length; i++)
+            for (int j = i + 1; j < names.Length; j++)
+            {
+                double colour = Math.Abs(bodies[i].r - bodies[j].r) + Math.Abs(bodies[i].g - bodies[j].g) + Math.Abs(bodies[i].b - bodies[j].b);
+                Assert.True(colour < 24, $"{names[i]} and {names[j]} differ in colour ({colour:0})");
+                int both = 0, either = 0;
+                for (int k = 0; k < masks[i].Length; k++)
+                {
+                    if (masks[i][k] && masks[j][k]) both++;
+                    if (masks[i][k] || masks[j][k]) either++;
+                }
+                Assert.True(both < 0.85 * either, $"{names[i]} and {names[j]} have nearly the same shape ({both} of {either} pixels shared)");
+            }
+    }
 }

@@ -57,7 +57,7 @@ public static class Assets
         ];
         foreach (var (name, kind, title) in cells)
         {
-            cat.Picture($"Sprites/{name}.png", $"Slime cell icon: {title}", () => Icons.ConsistencyIcon(kind, false));
+            cat.Picture($"Sprites/{name}.png", $"Slime cell icon: {title}, pearly white as the slime is, told apart by its shape", () => Icons.ConsistencyIcon(kind, false));
             cat.Picture($"Sprites/{name}pressed.png", $"Slime cell icon pressed: {title}, squashed and darker", () => Icons.ConsistencyIcon(kind, true));
         }
     }
@@ -243,6 +243,13 @@ public static class Assets
             cat.Picture($"Sprites/nature_icon_{lower}.png", $"Nature mode menu button \"{n.Name}\"", () => NatureIcon(NaturePicture(n.Name, 270, 480), 160, focus));
         }
         cat.Sprite("nature_ring", "Nature mode selection ring around the chosen sound's round button", NatureRing);
+        cat.Sprite("nature_soft", "Nature mode moving glow: glints on the water, embers, light motes (white, tinted on screen)", NatureMotes.Soft);
+        cat.Sprite("nature_streak", "Nature mode falling rain drop, slanted as the picture's rain (white)", NatureMotes.Streak);
+        cat.Sprite("nature_flame", "Nature mode flame tongue that flickers over the fire picture's flames (white, soft-edged)", NatureMotes.Flame);
+        cat.Sprite("nature_splash", "Nature mode ring of a drop landing on a puddle (white)", NatureMotes.Splash);
+        // Two layers of rays that come and go on their own.
+        cat.Sprite("nature_rays0", "Nature mode light rays from the forest's sun, first layer, over the picture's top left 0.62 x 0.5 (white)", () => NatureMotes.Rays(48f, 7f, 100f, 8f));
+        cat.Sprite("nature_rays1", "Nature mode light rays from the forest's sun, second layer, over the picture's top left 0.62 x 0.5 (white)", () => NatureMotes.Rays(74f, 6f));
         cat.Text("Nature/choices.json", "Nature mode choices in menu order: picture, ambient loop, button icon, picture focus", () => Json.Write(w =>
         {
             w.WriteStartObject();
@@ -256,6 +263,7 @@ public static class Assets
                 w.WriteString("sound", "Sounds/" + n.Sound);
                 w.WriteString("icon", $"Sprites/nature_icon_{lower}");
                 w.WriteNumber("focus", n.Focus);
+                w.WriteString("motion", n.Motion);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

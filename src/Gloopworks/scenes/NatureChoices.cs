@@ -7,8 +7,8 @@ internal static class NatureChoices
 {
     private const string Name = "Nature/choices";
 
-    /// <summary>One choice; <paramref name="Focus"/> is the height of the picture's subject, 0 top to 1 bottom.</summary>
-    public readonly record struct Choice(string Name, string? Picture, string? Sound, string? Icon, float Focus = 0.5f);
+    /// <summary>One choice; <paramref name="Focus"/> is the height of the picture's subject, 0 top to 1 bottom; <paramref name="Motion"/> names what moves over the picture.</summary>
+    public readonly record struct Choice(string Name, string? Picture, string? Sound, string? Icon, float Focus = 0.5f, string? Motion = null);
 
     /// <summary>The list beside the other resources, or null (with one line saying why) when it is missing or unreadable.</summary>
     public static string? LoadText()
@@ -40,7 +40,7 @@ internal static class NatureChoices
             {
                 if (e.ValueKind != JsonValueKind.Object || Text(e, "name") is not { Length: > 0 } name) continue;
                 float focus = e.TryGetProperty("focus", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var v) && v is >= 0f and <= 1f ? v : 0.5f;
-                list.Add(new Choice(name, Text(e, "picture"), Text(e, "sound"), Text(e, "icon"), focus));
+                list.Add(new Choice(name, Text(e, "picture"), Text(e, "sound"), Text(e, "icon"), focus, Text(e, "motion")));
             }
         }
         catch (JsonException ex)

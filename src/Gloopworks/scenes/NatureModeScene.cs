@@ -31,7 +31,9 @@ public sealed class NatureModeScene : SceneDefinition
         // The controller's object comes before the holder's, so a muted game mutes the holder before it wakes.
         var root = SceneKit.Canvas("Nature Canvas");
         var focus = new Dictionary<Sprite, float>();
+        var motions = new Dictionary<Sprite, string>();
         var holder = BuildBackground(root, first, focus);
+        BuildMotion(holder.background!, choices, motions);
         var controller = root.gameObject.AddComponent<NatureSceneContoller>();
         controller.backgroundImage = holder;
         root.gameObject.AddComponent<NatureEscape>().controller = controller;
@@ -86,6 +88,32 @@ public sealed class NatureModeScene : SceneDefinition
         holder.audioSource.clip = Load<AudioClip>(first.Sound);
         holder._fadingSource = Loop();
         return holder;
+    }
+
+    /// <summary>The moving pieces over the picture: made once, as many as the busiest picture needs, and hidden until used.</summary>
+    private static void BuildMotion(Image picture, NatureChoices.Choice[] choices, Dictionary<Sprite, string> motions)
+    {
+        foreach (var c in choices)
+            if (c.Motion is { Length: > 0 } m && Load<Sprite>(c.Picture) is { } sprite) motions[sprite] = m;
+        var rt = SceneKit.Node("Motion", picture.rectTransform!);
+        rt.Stretch();
+        var motion = rt.gameObject.AddComponent<NatureMotion>();
+        motion.picture = picture;
+        motion.motions = motions;
+        string[] names = ["nature_soft", "nature_streak", "nature_splash", "nature_rays0", "nature_rays1", "nature_flame"];
+        motion.sprites = names.Select(SceneKit.Sprite).ToArray();
+        motion.pieces = new Image[NatureMotions.MaxMotes];
+        for (int i = 0; i < motion.pieces.Length; i++)
+        {
+            var piece = SceneKit.Node("Mote", rt);
+            // Placed by its anchors alone: no size of its own on top.
+            piece.sizeDelta = Vector2.Zero;
+            piece.anchoredPosition = Vector2.Zero;
+            var image = piece.gameObject.AddComponent<Image>();
+            image.raycastTarget = false;
+            image.color = new Color(1f, 1f, 1f, 0f);
+            motion.pieces[i] = image;
+        }
     }
 
     private static void BuildMenu(RectTransform root, NatureChoices.Choice[] choices, Dictionary<Sprite, float> focus)

@@ -3,7 +3,7 @@ namespace Gloopworks.Scenes;
 /// <summary>
 /// The rate prompt's template: a shade over the whole screen that takes every click, and on it a
 /// pink-ribboned panel asking whether the player enjoys the game, with a happy heart, five stars
-/// and a yes and a no button. After "Yes" the panel says thanks instead.
+/// to tap and a yes and a no button. After "Yes" or stars the panel says thanks instead.
 /// </summary>
 public sealed class RatePopUpPrefab : PrefabDefinition
 {
@@ -45,8 +45,23 @@ public sealed class RatePopUpPrefab : PrefabDefinition
         controller._question = question.gameObject;
         SceneKit.Picture(SceneKit.Node("Heart", question).At(new Vector2(0.5f, 0.5f), new Vector2(300, 273), new Vector2(0, 136)), "rate_heart");
         var stars = SceneKit.Node("Stars", question).At(new Vector2(0.5f, 0.5f), new Vector2(650, 120), new Vector2(0, -78));
+        controller._stars = new Image[5];
         for (int i = 0; i < 5; i++)
-            SceneKit.Picture(SceneKit.Node("Star" + i, stars).At(new Vector2(0.5f, 0.5f), new Vector2(116, 116), new Vector2((i - 2) * 130, 0)), "rate_star");
+        {
+            // Each star is a button: dim until the pointer or a click lights it and those before it.
+            var rt = SceneKit.Node("Star" + i, stars).At(new Vector2(0.5f, 0.5f), new Vector2(116, 116), new Vector2((i - 2) * 130, 0));
+            var image = SceneKit.Picture(rt, "rate_star", raycast: true);
+            image.alphaHitTestMinimumThreshold = 0.1f;
+            image.color = PopUpController.DimStar;
+            var star = rt.gameObject.AddComponent<RateStar>();
+            star.controller = controller;
+            star.stars = i + 1;
+            var button = rt.gameObject.AddComponent<Button>();
+            button.targetGraphic = image;
+            button.transition = Selectable.Transition.None;
+            button.onClick.AddPersistentListener(star.RateWithStars);
+            controller._stars[i] = image;
+        }
         SceneKit.Label(question, "Ask", Question, 52, TextAnchor.MiddleCenter).rectTransform!
             .At(new Vector2(0.5f, 0.5f), new Vector2(780, 90), new Vector2(0, -192));
         Answer(question, "YesButton", "rate_btn_yes", "Yes", -195, controller.FirstPopUpYesButton);

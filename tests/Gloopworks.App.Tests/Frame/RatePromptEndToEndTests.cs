@@ -64,4 +64,27 @@ public class RatePromptEndToEndTests
         Assert.Null(Find(later, "RatePopUp"));
         Assert.Equal("MainMenuScene", ActiveScene(later));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void AStarClickedAnswersThePromptThanksThePlayerAndIsRemembered(int star)
+    {
+        using var dir = new TempDir();
+        string thanks = dir.File("thanks.json"), gone = dir.File("gone.json");
+        var r = Play(dir, "stars.txt", string.Join('\n',
+            "wait 3700",
+            $"click @RateWithStars[{star - 1}]",
+            "wait 30",
+            $"dump {thanks}",
+            "wait 150",
+            $"dump {gone}",
+            "quit", ""));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(Shown(thanks));
+        Assert.True(Find(thanks, "Thanks")?.GetProperty("active").GetBoolean());
+        Assert.False(Shown(gone));
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "data", "prefs.json"))))
+            Assert.Equal("true", prefs.RootElement.GetProperty("player-prefs-never-ask-popup-id").GetString());
+    }
 }

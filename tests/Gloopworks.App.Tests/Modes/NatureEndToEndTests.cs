@@ -24,18 +24,27 @@ public sealed class NatureRun : WindowedScriptRun
             Line($"dump {Out}/{name}.json");
             Line($"screenshot {Out}/{name}.png");
         }
+        // Two frames a second apart (at 60 frames a second): a still picture would give the same frame twice.
+        void Moving(string choice)
+        {
+            Line($"screenshot {Out}/moving-{choice}-a.png");
+            Line("wait 60");
+            Line($"screenshot {Out}/moving-{choice}-b.png");
+        }
 
         Line("wait 10");
         Capture("01-menu");
         Line("click @LoadNatureScreen");
         Line("wait 40");
         Capture("02-waves");
+        Moving("waves");
         // Long enough for the picture's fade to end, whatever the frame rate.
         for (int i = 1; i < Choices.Length; i++)
         {
             Line($"click NatureSound[{i}]");
             Line("wait 40");
             Capture($"0{2 + i}-{Choices[i].ToLowerInvariant()}");
+            Moving(Choices[i].ToLowerInvariant());
         }
         Line("click NatureSound[0]");
         Line("wait 40");
@@ -101,27 +110,51 @@ public class NatureEndToEndTests : IClassFixture<NatureRun>
         Assert.Equal("NatureScene", dump.GetProperty("activeScene").GetString());
         Assert.Equal([choice], Ringed(dump));
 
-        // In a 540 x 960 window the 1080 x 1920 picture is shown at exactly half size, so window
-        // blocks line up with picture blocks twice their size. The shown picture must be the
-        // choice's own and none of the others.
         var frame = _run.Frame(shot);
-        var resources = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "Resources", "Sprites");
-        var distances = NatureRun.Choices.ToDictionary(c => c, c =>
-        {
-            var source = Shot.Load(Path.Combine(resources, "nature_" + c.ToLowerInvariant() + ".png"));
-            float worst = 0f;
-            for (int y = Picture.Y; y + 80 <= Picture.Bottom; y += 80)
-                for (int x = 0; x + 90 <= Picture.Right; x += 90)
-                {
-                    var seen = frame.Average(new PixelRect(x, y, 90, 80));
-                    var drawn = source.Average(new PixelRect(2 * x, 2 * y, 180, 160));
-                    worst = Math.Max(worst, Shot.Distance(seen, drawn));
-                }
-            return worst;
-        });
+        var distances = NatureRun.Choices.ToDictionary(c => c, c => DistanceToPicture(frame, c));
         var report = string.Join(", ", distances.Select(d => $"{d.Key} {d.Value:0.0}"));
-        Assert.True(distances[choice] < 8f, $"{shot} does not show the {choice} picture: worst block distances {report}");
+        Assert.True(distances[choice] < 8f, $"{shot} does not show the {choice} picture: block distances (half within) {report}");
         Assert.All(distances.Where(d => d.Key != choice), d => Assert.True(d.Value > 20f, $"{shot} looks like {d.Key} too: {report}"));
+    }
+
+    /// <summary>
+    /// How far the window's picture is from a choice's own: the distance that half the blocks are
+    /// within. The glints, embers, rain and rays that move over the picture change some blocks,
+    /// never most of them.
+    /// </summary>
+    private static float DistanceToPicture(Shot frame, string choice)
+    {
+        // In a 540 x 960 window the 1080 x 1920 picture is shown at exactly half size, so window
+        // blocks line up with picture blocks twice their size.
+        var resources = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "Resources", "Sprites");
+        var source = Shot.Load(Path.Combine(resources, "nature_" + choice.ToLowerInvariant() + ".png"));
+        var blocks = new List<float>();
+        for (int y = Picture.Y; y + 80 <= Picture.Bottom; y += 80)
+            for (int x = 0; x + 90 <= Picture.Right; x += 90)
+                blocks.Add(Shot.Distance(frame.Average(new PixelRect(x, y, 90, 80)), source.Average(new PixelRect(2 * x, 2 * y, 180, 160))));
+        blocks.Sort();
+        return blocks[blocks.Count / 2];
+    }
+
+    [XvfbTheory]
+    [InlineData("waves")]
+    [InlineData("fire")]
+    [InlineData("forest")]
+    [InlineData("rain")]
+    public void EveryPictureMovesFromOneSecondToTheNext(string choice)
+    {
+        Shot a = _run.Frame($"moving-{choice}-a"), b = _run.Frame($"moving-{choice}-b");
+        // Not one glint: something visible moves in many places. Pixel by pixel, as a thin drop
+        // hardly moves the average of a block.
+        int moved = 0;
+        for (int y = Picture.Y; y < Picture.Bottom; y++)
+            for (int x = Picture.X; x < Picture.Right; x++)
+            {
+                var p = new PixelRect(x, y, 1, 1);
+                if (Shot.Distance(a.Average(p), b.Average(p)) >= 16f) moved++;
+            }
+        float share = moved * 100f / (Picture.Width * Picture.Height);
+        Assert.True(share >= 0.1f, $"{choice} looks still: {moved} pixels ({share:0.00} %) changed by 16 levels or more in a second");
     }
 
     [XvfbTheory]
@@ -136,7 +169,7 @@ public class NatureEndToEndTests : IClassFixture<NatureRun>
     }
 
     [XvfbFact]
-    public void TheSpeakerShowsTheGameMuteWhoeverSwitchesItAndNothingElseMoves()
+    public void TheSpeakerShowsTheGameMuteWhoeverSwitchesItAndThePictureStays()
     {
         var speaker = new PixelRect(440, 20, 90, 90);
         var muted = BlockDiff.Of(_run.Frame("06-waves-again"), _run.Frame("07-muted"), speaker);
@@ -145,8 +178,8 @@ public class NatureEndToEndTests : IClassFixture<NatureRun>
         Assert.True(back.Max <= 4f, $"the speaker did not come back when unmuted: {back}");
         var byKey = BlockDiff.Of(_run.Frame("07-muted"), _run.Frame("09-m-key"), speaker);
         Assert.True(byKey.Max <= 4f, $"the speaker does not show the mute that M switched on: {byKey}");
-        var picture = BlockDiff.Of(_run.Frame("06-waves-again"), _run.Frame("07-muted"), Picture);
-        Assert.True(picture.Max <= 4f, $"muting changed the picture: {picture}");
+        float picture = DistanceToPicture(_run.Frame("07-muted"), "Waves");
+        Assert.True(picture < 8f, $"muting changed the picture: block distance {picture:0.0} from the Waves picture");
         Assert.Equal(["Waves"], Ringed(_run.Dump("07-muted")));
     }
 

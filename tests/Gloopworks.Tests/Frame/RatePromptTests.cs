@@ -224,6 +224,55 @@ public sealed class RatePromptTests : IDisposable
     }
 
     [Theory]
+    // stars tapped, whether that is a yes (which opens the review page)
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void TappedStarsLightUpAndAnswerFourOrFiveAsYesTheRestAsNoThankingEither(int stars, bool yes)
+    {
+        const string url = "https://example.org/gloopworks/review";
+        var services = new RecordingServices();
+        using var t = new TestEngine(dataDir: _dataDir);
+        ((HeadlessBackend)t.Engine.Backend).Services = services;
+        PlayerPrefs.SetString(RatePromptSettings.ReviewPageUrlKey, url);
+        t.Engine.LoadNow(StartScene.Name);
+        t.Step(4);
+        Pass(t, 60);
+        var prompt = Prompt()!;
+        Assert.All(prompt._stars, s => Assert.Equal(PopUpController.DimStar, s.color));
+        var star = prompt._ratePopUpMain!.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Star" + (stars - 1));
+        Color[] Lit(int n) => Enumerable.Range(0, 5).Select(i => i < n ? PopUpController.LitStar : PopUpController.DimStar).ToArray();
+
+        // The pointer over a star lights it and those before it; leaving puts them out.
+        var pointer = new FakePointer(t.Engine);
+        pointer.MoveTo(((RectTransform)star.transform).ScreenRect.center);
+        t.Step(2);
+        Assert.Equal(Lit(stars), prompt._stars.Select(s => s.color));
+        pointer.MoveTo(new Vector2(5, 5));
+        t.Step(2);
+        Assert.Equal(Lit(0), prompt._stars.Select(s => s.color));
+        Assert.Contains("RateWithStars", star.onClick.MethodNames);
+        star.onClick.Invoke();
+
+        // The stars given show lit before anything else happens.
+        Assert.Equal(Lit(stars), prompt._stars.Select(s => s.color));
+        Assert.True(prompt._question!.activeInHierarchy);
+        t.Step(30);
+        Assert.True(prompt._thanks!.activeInHierarchy);
+        Assert.Equal("true", StoredOnDisk(PopUpManager.NeverAskKey));
+        Assert.Equal(yes ? new[] { url } : Array.Empty<string>(), services.Opened);
+        // An answer arriving later (the buttons are gone with the question) changes nothing.
+        prompt.FirstPopUpNoButton();
+        prompt.FirstPopUpYesButton();
+        prompt.RateWithStars(5);
+        Assert.Equal(yes ? 1 : 0, services.Opened.Count);
+        t.Step(120);
+        Assert.False(Shown());
+        Assert.Empty(_errors);
+    }
+
+    [Theory]
     [InlineData("https://example.org/gloopworks/review", true)]
     [InlineData("http://example.org/review", true)]
     [InlineData("mailto:hello@example.org", false)]

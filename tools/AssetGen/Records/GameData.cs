@@ -50,10 +50,11 @@ public static class GameData
     ];
 
     /// <summary>Focus: the height of the picture's subject, 0 top to 1 bottom, kept in view when a wide window crops it.</summary>
-    public sealed record NatureChoice(string Name, string Sound, float Focus);
+    /// <summary>One nature choice; <paramref name="Motion"/> names what moves over its picture (water, fire, light, rain).</summary>
+    public sealed record NatureChoice(string Name, string Sound, float Focus, string Motion);
 
     public static readonly NatureChoice[] Nature =
     [
-        new("Waves", "waves", 0.36f), new("Fire", "fire", 0.66f), new("Forest", "forest", 0.45f), new("Rain", "rain", 0.66f),
+        new("Waves", "waves", 0.36f, "water"), new("Fire", "fire", 0.66f, "fire"), new("Forest", "forest", 0.45f, "light"), new("Rain", "rain", 0.66f, "rain"),
     ];
 }

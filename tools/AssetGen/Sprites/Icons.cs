@@ -37,7 +37,9 @@ public static class Icons
     /// <summary>Cell icon of a consistency; pressed is squashed, darker and sits lower.</summary>
     public static SKBitmap ConsistencyIcon(Consistency kind, bool pressed, int size = 160) => Render(size, size, c =>
     {
-        var col = kind switch { Consistency.Jiggly => C("FF7EB9"), Consistency.Soft => C("B592FF"), _ => C("4FD6AA") };
+        // One pearly white for all three, as the built-in slimes are all white sheets: the icons
+        // tell them apart by how they move (a wobble, a sag, a firm dome), not by a colour.
+        var col = C("E4DEEE");
         if (pressed) col = Shade(col, 0.82f);
         var b = new SKRect(size * 0.12f, size * 0.12f, size * 0.88f, size * 0.9f);
         c.Save();
@@ -61,7 +63,7 @@ public static class Icons
         if (kind == Consistency.Jiggly && !pressed)
         {
             // Wobble marks either side.
-            using var w = Stroke(WithAlpha(C("FF5FA2"), 0.8f), size * 0.03f);
+            using var w = Stroke(WithAlpha(C("9A8CB8"), 0.85f), size * 0.03f);
             c.DrawArc(new SKRect(size * 0.0f, size * 0.35f, size * 0.16f, size * 0.65f), 120, 120, false, w);
             c.DrawArc(new SKRect(size * 0.84f, size * 0.35f, size * 1.0f, size * 0.65f), -60, 120, false, w);
         }
