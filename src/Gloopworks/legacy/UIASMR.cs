@@ -27,10 +27,15 @@ public class UIASMR : MonoBehaviour
 
     private bool m_bSaving;
 
+    // What the sheet showed before this panel painted on it, given back when it closes.
+    private SheetSnapshot? m_sheetBefore;
+
     internal bool IsSaving => m_bSaving;
 
     protected internal override void OnEnable()
     {
+        var grid = m_main?.m_VectorGrid;
+        m_sheetBefore = grid is not null ? SheetSnapshot.Take(grid) : null;
         onClickImage(0);
         SetActive(m_dlgComplete, false);
         ShowError(null);
@@ -39,6 +44,10 @@ public class UIASMR : MonoBehaviour
     // Closing the panel stops a capture that was waiting for its frame: give the controls back.
     protected internal override void OnDisable()
     {
+        // The next panel shows its own sheet, not this one's half-painted picture.
+        var grid = m_main?.m_VectorGrid;
+        if (grid is not null && grid && m_sheetBefore is not null) m_sheetBefore.Restore(grid);
+        m_sheetBefore = null;
         if (!m_bSaving) return;
         m_bSaving = false;
         SetActive(m_objRoot, true);

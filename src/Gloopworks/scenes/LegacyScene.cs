@@ -185,6 +185,8 @@ public sealed class LegacyScene : SceneDefinition
         content.anchoredPosition = new Vector2(8, -6);
         content.sizeDelta = new Vector2(0, UISimulator.CellSize);
         scroll.content = content;
+        // The row's own units are half the canvas's, so its edges are half as wide.
+        SceneKit.EdgeHints(holder, scroll, 24f);
         sim.m_transContent = content;
         return sim;
     }
@@ -379,6 +381,10 @@ public sealed class LegacyScene : SceneDefinition
             var (name, icon, caption, play) = loops[i];
             var rt = SceneKit.Node(name, strip).At(new Vector2(0.5f, 0f), new Vector2(200, 200), new Vector2(-360 + 240 * i, 120), new Vector2(0.5f, 0f));
             SceneKit.SpriteButton(rt, icon, play);
+            var ring = SceneKit.Node("Playing", rt).At(new Vector2(0.5f, 0.5f), new Vector2(250, 250), Vector2.Zero);
+            SceneKit.Picture(ring, "nature_ring");
+            ring.gameObject.SetActive(false);
+            sound.m_playingMarks[i] = ring.gameObject;
             SceneKit.Label(rt, "Caption", "<b>" + caption + "</b>", 44, TextAnchor.UpperCenter)
                 .rectTransform!.At(new Vector2(0.5f, 0f), new Vector2(240, 70), new Vector2(0, -8), new Vector2(0.5f, 1f));
         }

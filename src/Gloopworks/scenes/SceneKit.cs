@@ -127,7 +127,33 @@ internal static class SceneKit
         content.pivot = new Vector2(0, 0.5f);
         content.sizeDelta = new Vector2(100, 0);
         scroll.content = content;
+        EdgeHints(view, scroll);
         return content;
+    }
+
+    /// <summary>The fades with chevrons that show at the ends of a scrolling row while more lies beyond them; drawn over the cells, never in the way of a touch.</summary>
+    public static RowEdgeHints EdgeHints(RectTransform view, ScrollRect scroll, float width = 48f)
+    {
+        Image Edge(string name, float side)
+        {
+            var rt = Node(name, view);
+            rt.anchorMin = new Vector2(side, 0f);
+            rt.anchorMax = new Vector2(side, 1f);
+            rt.pivot = new Vector2(side, 0.5f);
+            rt.anchoredPosition = Vector2.Zero;
+            rt.sizeDelta = new Vector2(width, 0f);
+            var image = Picture(rt, name);
+            image.raycastTarget = false;
+            image.preserveAspect = false;
+            image.color = new Color(1f, 1f, 1f, 0f);
+            return image;
+        }
+
+        var hints = view.gameObject.AddComponent<RowEdgeHints>();
+        hints.scroll = scroll;
+        hints.left = Edge("row_edge_left", 0f);
+        hints.right = Edge("row_edge_right", 1f);
+        return hints;
     }
 
     /// <summary>A flat quad facing the camera (−z), for pictures behind the 3D slimes.</summary>

@@ -43,4 +43,42 @@ public class LegacySoundTests
         Assert.False(source.isPaused);
         Assert.Equal(UI_STATE.MAIN, f.Main.m_state);
     }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void ThePlayingLoopIsRingedAloneUntilThePanelCloses(string button, string clip)
+    {
+        using var f = new LegacyFixture();
+        f.PastSplash();
+        f.Click("SoundButton");
+        Assert.All(f.Sound.m_playingMarks, m => Assert.False(m!.activeSelf));
+        f.Click(button == "RainButton" ? "FireButton" : "RainButton");
+        f.Click(button);
+        Assert.Equal(clip, f.Sound.m_audioSource!.clip!.name);
+        var ringed = f.Sound.m_playingMarks.Where(m => m!.activeSelf).Select(m => m!.transform.parent!.gameObject.name).ToArray();
+        Assert.Equal([button], ringed);
+        f.Click("CloseButton");
+        f.Click("SoundButton");
+        Assert.All(f.Sound.m_playingMarks, m => Assert.False(m!.activeSelf));
+    }
+
+    [Fact]
+    public void AfterTheColouringScreenTheSoundPanelShowsTheSheetAsItWasNotTheHalfPaintedPicture()
+    {
+        using var f = new LegacyFixture();
+        f.PastSplash();
+        var material = f.Grid.m_meshRenderer!.material!;
+        var texture = material.mainTexture;
+        var points = f.Grid.m_VectorGridPoints!;
+        var colors = points.Cast<VectorGridPoint>().Select(p => p.m_TargetColor).ToArray();
+
+        f.Click("ASMRButton");
+        Assert.NotSame(texture, material.mainTexture);
+        f.Poke(10);
+        f.Click("CloseButton");
+        f.Click("SoundButton");
+
+        Assert.Same(texture, material.mainTexture);
+        Assert.Equal(colors, f.Grid.m_VectorGridPoints!.Cast<VectorGridPoint>().Select(p => p.m_TargetColor));
+    }
 }

@@ -31,6 +31,8 @@ public static class Skin
         PillButton(cat, "btn_yes", "Dialog confirm button (9-slice)", Mint, Glyphs.Check);
         PillButton(cat, "btn_no", "Dialog cancel button (9-slice)", C("FF8FA3"), Glyphs.Cross);
 
+        cat.Sprite("row_edge_left", "Fade and chevron at the left end of a row that scrolls, shown while more lies that way", () => RowEdges.Edge(true));
+        cat.Sprite("row_edge_right", "Fade and chevron at the right end of a row that scrolls, shown while more lies that way", () => RowEdges.Edge(false));
         cat.Sprite("cell_frame", "Picker cell frame (9-slice)", () => CellFrame(Lilac, false, false), [44, 52, 44, 44]);
         cat.Sprite("cell_frame_pressed", "Picker cell frame, pressed (9-slice)", () => CellFrame(Lilac, true, false), [44, 52, 44, 44]);
         cat.Sprite("cell_frame_selected", "Picker cell frame, highlighted selection (9-slice)", () => CellFrame(Pink, false, true), [44, 52, 44, 44]);
