@@ -15,7 +15,7 @@ internal sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
     public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = RegularFile.TempSuffix;
     public const string CorruptSuffix = ".corrupt-";
 
     /// <summary>
@@ -48,8 +48,16 @@ internal sealed class PrefsStore
     private bool _fileIsGood;
     // Set when what is at the store's name is not a file the game may replace.
     private bool _inMemoryOnly;
+    // Set when a damaged backup could not be kept aside: writes then never turn it over.
+    private bool _keepBackup;
+    // Why this copy may not write the folder (another copy holds it), or null.
+    private readonly string? _readOnly;
 
-    private PrefsStore(string? folder) { _folder = folder; }
+    private PrefsStore(string? folder)
+    {
+        _folder = folder;
+        _readOnly = DataFolderLock.ReadOnlyReason(folder);
+    }
 
     public string? FilePath => _folder is null ? null : Path.Combine(_folder, FileName);
     public bool HasUnsavedChanges => _dirty;
@@ -66,6 +74,8 @@ internal sealed class PrefsStore
     public static PrefsStore Open(string? folder)
     {
         var store = new PrefsStore(string.IsNullOrEmpty(folder) ? null : folder);
+        // The one line a second copy gives: it reads the folder and never writes it.
+        if (store._readOnly is not null) Debug.LogError(store._readOnly);
         store.Load();
         return store;
     }
@@ -126,15 +136,25 @@ internal sealed class PrefsStore
         if (_dirty && !_waitForChange) Write();
     }
 
-    /// <summary>Writes unsaved changes now (also after an earlier failure). True when the file holds every value.</summary>
+    /// <summary>
+    /// Writes unsaved changes now (also after an earlier failure). True only when the file on the
+    /// disk holds every value; false when they are in memory only (a failed write, a full disk, a
+    /// store that may not be written, a copy that runs read-only).
+    /// </summary>
     public bool Save()
     {
+        if (_folder is not null && (_inMemoryOnly || _readOnly is not null))
+        {
+            // Nothing of this run reaches the disk: never say it did, even when nothing changed.
+            if (_dirty) Write();
+            return false;
+        }
         if (!_dirty) return true;
         return Write();
     }
 
-    /// <summary>True when the store runs from memory only, because what is at its name is not a file it may replace.</summary>
-    public bool InMemoryOnly => _inMemoryOnly;
+    /// <summary>True when the store runs from memory only: what is at its name may not be replaced, or another copy holds the folder.</summary>
+    public bool InMemoryOnly => _inMemoryOnly || _readOnly is not null;
 
     private bool Write()
     {
@@ -144,8 +164,14 @@ internal sealed class PrefsStore
             return true;
         }
         if (_inMemoryOnly) return false;
+        if (_readOnly is not null)
+        {
+            // Said once when the store opened.
+            _waitForChange = true;
+            return false;
+        }
         string path = _target;
-        string temp = path + TempSuffix;
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -156,7 +182,7 @@ internal sealed class PrefsStore
                 Debug.LogError($"The store {path} cannot be written: it is {what}, not a regular file; the game runs on from memory and does not save");
                 return false;
             }
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = RegularFile.CreateTemp(path, out temp))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
                 {
@@ -173,9 +199,10 @@ internal sealed class PrefsStore
             // The old file becomes the backup only when it was readable: a damaged one must not push
             // the last good copy out of the backup (it was kept aside when it was found).
             // Something other than a file at the backup's name is left alone too (no backup then).
-            bool backupUsable = RegularFile.RefuseToWrite(path + BackupSuffix) is null;
+            bool backupUsable = !_keepBackup && RegularFile.RefuseToWrite(path + BackupSuffix) is null;
             if (_fileIsGood && backupUsable && File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, path, overwrite: true);
+            temp = null;
             // Without this a power cut after the rename can bring the old file back.
             RegularFile.FlushFolder(Path.GetDirectoryName(path)!);
             _fileIsGood = true;
@@ -186,7 +213,7 @@ internal sealed class PrefsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (temp is not null) RegularFile.DeleteQuietly(temp);
             _waitForChange = true;
             if (!_failing) Debug.LogError($"Could not write the store {path}: {ex.Message}");
             _failing = true;
@@ -215,7 +242,7 @@ internal sealed class PrefsStore
             string from = LoadBackup(backup);
             Debug.LogError($"The store {path} is missing; started from {from}");
             // Put prefs.json back now; the backup stays as it is.
-            if (from != EmptyStore) WriteRecovered();
+            if (from != EmptyStore && _readOnly is null) WriteRecovered();
             return;
         }
         if (kind != RegularFile.Kind.Regular)
@@ -245,16 +272,32 @@ internal sealed class PrefsStore
             // Values of kinds the store does not hold would be dropped by the next write: keep the file.
             if (skipped.Count > 0)
             {
-                string copy = KeepAside(path, bytes);
-                Debug.LogError($"The store {path} holds values the game cannot use under {string.Join(", ", skipped.Take(5).Select(k => "\"" + k + "\""))}{(skipped.Count > 5 ? ", …" : "")}; kept the file as {Path.GetFileName(copy)} and runs without them");
+                string keys = string.Join(", ", skipped.Take(5).Select(k => "\"" + k + "\"")) + (skipped.Count > 5 ? ", …" : "");
+                if (KeepAside(path, bytes, out string? why) is { } copy)
+                {
+                    Debug.LogError($"The store {path} holds values the game cannot use under {keys}; kept the file as {Path.GetFileName(copy)} and runs without them");
+                }
+                else
+                {
+                    // Without a copy the next write would drop them: leave the file as it is.
+                    _inMemoryOnly = true;
+                    Debug.LogError($"The store {path} holds values the game cannot use under {keys}, and a copy could not be kept ({why}); left the file as it is, runs without them from memory and does not save");
+                }
             }
             return;
         }
 
-        string aside = KeepAside(path, bytes);
+        string? aside = KeepAside(path, bytes, out string? failure);
         string source = LoadBackup(backup);
+        if (aside is null)
+        {
+            // The damaged file may be all that is left of the player's data: never write over it uncopied.
+            _inMemoryOnly = true;
+            Debug.LogError($"The store {path} could not be read ({problem}), and a copy could not be kept ({failure}); left it as it is, started from {source}, runs from memory and does not save");
+            return;
+        }
         Debug.LogError($"The store {path} could not be read ({problem}); kept it as {Path.GetFileName(aside)} and started from {source}");
-        WriteRecovered();
+        if (_readOnly is null) WriteRecovered();
     }
 
     private const string EmptyStore = "an empty store";
@@ -268,8 +311,8 @@ internal sealed class PrefsStore
             {
                 var bytes = RegularFile.ReadAll(backup, MaxFileBytes);
                 if (TryParse(bytes, _values, out _, out _)) return FileName + BackupSuffix;
-                // A later write turns the backup over: keep what it held.
-                if (!IsAllWhitespace(bytes)) KeepAside(backup, bytes);
+                // A later write turns the backup over: keep what it held, or else never turn it over.
+                if (!IsAllWhitespace(bytes) && KeepAside(backup, bytes, out _) is null) _keepBackup = true;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
@@ -284,42 +327,32 @@ internal sealed class PrefsStore
         Write();
     }
 
-    /// <summary>A copy of broken store text beside it, written whole before anything replaces the original.</summary>
-    private static string KeepAside(string path, byte[] bytes)
+    /// <summary>
+    /// A copy of broken store text beside it, written whole before anything replaces the original;
+    /// null (and why) when it could not be written, so the caller leaves the original alone.
+    /// </summary>
+    private string? KeepAside(string path, byte[] bytes, out string? failure)
     {
+        failure = null;
+        // The copy that holds the folder keeps it; a read-only copy writes nothing there.
+        if (_readOnly is not null)
+        {
+            failure = "this copy runs read-only";
+            return null;
+        }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            WriteFileDurably(target, bytes);
+            RegularFile.WriteWhole(target, bytes, overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return path;
+            failure = ex.Message;
+            return null;
         }
         return target;
-    }
-
-    /// <summary>Writes a new file through a temporary one, flushed, renamed and its folder flushed.</summary>
-    internal static void WriteFileDurably(string target, ReadOnlySpan<byte> bytes)
-    {
-        string temp = target + TempSuffix;
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(temp, target, overwrite: false);
-            RegularFile.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
     }
 
     // Texts of values already kept aside in this process, so a value read twice is copied once.
@@ -336,7 +369,7 @@ internal sealed class PrefsStore
         string text = v.IsText ? v.Text! : v.Number.ToString(CultureInfo.InvariantCulture);
         if (string.IsNullOrWhiteSpace(text)) return null;
         if (!_keptValues.Add(key + "\0" + text)) return null;
-        if (_folder is null)
+        if (_folder is null || _readOnly is not null)
         {
             Debug.LogError($"The {description} under \"{key}\" could not be read; the store is in memory only, so its text was not kept");
             return null;
@@ -348,7 +381,7 @@ internal sealed class PrefsStore
         try
         {
             Directory.CreateDirectory(_folder);
-            WriteFileDurably(file, System.Text.Encoding.UTF8.GetBytes(text));
+            RegularFile.WriteWhole(file, System.Text.Encoding.UTF8.GetBytes(text), overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

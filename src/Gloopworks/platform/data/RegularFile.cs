@@ -25,10 +25,16 @@ public static partial class RegularFile
     public static Kind Probe(string path, out string what)
     {
         what = "";
-        if (OperatingSystem.IsLinux() && TryStatx(path, -100, 0, out uint mode, out _) is { } found)
+        if (OperatingSystem.IsLinux())
         {
-            if (!found) return Kind.Missing;
-            return Classify(mode, out what);
+            bool? found = TryStatx(path, -100, 0, out uint mode, out _, out string? problem);
+            // A name the system cannot resolve is no file the game may read or replace.
+            if (problem is not null)
+            {
+                what = problem;
+                return Kind.Other;
+            }
+            if (found is { } f) return f ? Classify(mode, out what) : Kind.Missing;
         }
         // Elsewhere: what .NET can tell (links resolved, directories seen; other kinds are caught when read).
         try
@@ -52,6 +58,7 @@ public static partial class RegularFile
         }
     }
 
+
     /// <summary>
     /// Reads the whole of a regular file (through links) of at most <see cref="MaxReadBytes"/>. Anything
     /// else fails with an <see cref="IOException"/> whose message says what is wrong; it never blocks.
@@ -63,7 +70,7 @@ public static partial class RegularFile
         if (kind != Kind.Regular) throw new IOException($"it is {what}, not a regular file");
 
         using var handle = OpenForReading(path);
-        if (OperatingSystem.IsLinux() && TryStatx("", (int)handle.DangerousGetHandle(), AtEmptyPath, out uint mode, out long size) == true)
+        if (OperatingSystem.IsLinux() && TryStatx("", (int)handle.DangerousGetHandle(), AtEmptyPath, out uint mode, out long size, out _) == true)
         {
             // Checked again on what was opened: the name may have been swapped since the first look.
             if (Classify(mode, out what) != Kind.Regular) throw new IOException($"it is {what}, not a regular file");
@@ -95,22 +102,85 @@ public static partial class RegularFile
         return kind is Kind.Missing or Kind.Regular ? null : what;
     }
 
-    /// <summary>Where a write to <paramref name="path"/> should land: the final target when it is a link.</summary>
+    /// <summary>
+    /// Where a write to <paramref name="path"/> should land: the final target when it is a link to a
+    /// regular file or to nothing yet (a dangling link is written through, not replaced).
+    /// </summary>
     public static string WriteTarget(string path)
     {
         try
         {
             var info = new FileInfo(path);
             if (info.LinkTarget is null) return path;
-            // Only a link that ends at a regular file is written through; anything else keeps its own name.
+            // A link to anything else keeps its own name, so the write is refused there.
             string? final = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
-            return final is not null && Probe(final, out _) == Kind.Regular ? final : path;
+            return final is not null && Probe(final, out _) is Kind.Regular or Kind.Missing ? final : path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return path;
         }
     }
+
+    /// <summary>
+    /// A temporary file beside <paramref name="target"/>, created new: never opened through a link
+    /// (a link there would send the bytes elsewhere) and never an old file's leftovers. A leftover
+    /// file or link at the name is removed first; a folder or other thing there gets another name.
+    /// </summary>
+    public static FileStream CreateTemp(string target, out string tempPath)
+    {
+        for (int n = 0; n < 8; n++)
+        {
+            string name = n == 0 ? target + TempSuffix : target + TempSuffix + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var info = new FileInfo(name);
+            if (info.LinkTarget is not null || info.Exists) File.Delete(name);
+            else if (Directory.Exists(name)) continue;
+            tempPath = name;
+            // CreateNew fails on anything that appeared since, a link included.
+            return new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        throw new IOException($"no free name for a temporary file beside {target}");
+    }
+
+    /// <summary>
+    /// Writes a whole file: into a new temporary file, flushed to the disk, renamed over
+    /// <paramref name="target"/> (or, with <paramref name="overwrite"/> false, put there only when
+    /// the name is free), then the folder flushed. A failure at any point (a full disk) leaves the
+    /// old file whole and no temporary file behind. A link at the target is written through.
+    /// </summary>
+    public static void WriteWhole(string target, Action<Stream> write, bool overwrite = true)
+    {
+        target = WriteTarget(target);
+        if (RefuseToWrite(target) is { } what) throw new IOException($"it is {what}, not a regular file");
+        string? temp = null;
+        try
+        {
+            using (var fs = CreateTemp(target, out temp))
+            {
+                write(fs);
+                fs.Flush(true);
+            }
+            File.Move(temp, target, overwrite);
+            temp = null;
+            FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
+        }
+        finally
+        {
+            if (temp is not null) DeleteQuietly(temp);
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as a whole file (see <see cref="WriteWhole(string, Action{Stream}, bool)"/>).</summary>
+    public static void WriteWhole(string target, ReadOnlyMemory<byte> bytes, bool overwrite = true) =>
+        WriteWhole(target, s => s.Write(bytes.Span), overwrite);
+
+    /// <summary>Removes a file or link if it is there; a failure only leaves it.</summary>
+    public static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public const string TempSuffix = ".tmp";
 
     /// <summary>
     /// Makes a rename in <paramref name="folder"/> durable: the folder itself is flushed, where the
@@ -179,11 +249,15 @@ public static partial class RegularFile
         IsApple ? 0x100000 : OperatingSystem.IsFreeBSD() ? 0x20000 :
         RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
 
-    /// <summary>File type bits and size through statx (Linux); null when statx is not available.</summary>
-    private static bool? TryStatx(string path, int dirFd, int flags, out uint mode, out long size)
+    /// <summary>
+    /// File type bits and size through statx (Linux); null when statx is not available, false when
+    /// nothing is there or (with <paramref name="problem"/> set) the name cannot be resolved.
+    /// </summary>
+    private static bool? TryStatx(string path, int dirFd, int flags, out uint mode, out long size, out string? problem)
     {
         mode = 0;
         size = 0;
+        problem = null;
         var buf = new byte[256];
         int rc;
         try
@@ -199,7 +273,14 @@ public static partial class RegularFile
             int err = Marshal.GetLastPInvokeError();
             if (err is 2 or 20) return false; // no such file, or a part of the path is no folder
             if (err == 38) return null; // the kernel has no statx
-            throw new IOException($"cannot look at it (error {err})");
+            problem = err switch
+            {
+                40 => "a loop of links",
+                36 => "a path longer than the system allows",
+                13 => "behind a folder the game may not enter",
+                _ => $"a path the system cannot look at (error {err})",
+            };
+            return false;
         }
         mode = BitConverter.ToUInt16(buf, 28);
         size = BitConverter.ToInt64(buf, 40);
