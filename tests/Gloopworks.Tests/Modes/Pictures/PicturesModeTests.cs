@@ -133,6 +133,7 @@ public class PicturesModeTests
         var dropped = f.Photo("wide.jpg", PhotoFiles.Quarters(600, 300, SKEncodedImageFormat.Jpeg));
 
         f.Tap(f.GalleryButton);
+        f.WaitForListing();
         var cell = GameObject.Find("tall.png")!;
         f.Tap(cell.GetComponent<Button>()!);
         f.Settle();
