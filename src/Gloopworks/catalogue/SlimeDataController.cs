@@ -46,8 +46,9 @@ public static partial class SlimeDataController
     public static void Initialize()
     {
         // No saved list yet (a first run) is no failure: an empty list, and no "Error" line.
-        string text = PlayerPrefs.GetString(SlimDataListKey, "");
-        if (string.IsNullOrEmpty(text))
+        // Read from the store's UTF-8: a long list is never made into one long string on the way.
+        var text = PrefsStore.Current.GetUtf8(SlimDataListKey);
+        if (text is not { Length: > 0 } utf8)
         {
             _slimeDataSavable = new SlimeInfoList { SlimeList = new List<SlimeInfo>() };
         }
@@ -56,7 +57,7 @@ public static partial class SlimeDataController
             try
             {
                 // What PrefsSaver<SlimeInfoList>.GetAsString does, with every member's kind checked on the same pass.
-                _slimeDataSavable = SlimeListText.Read(text, out bool wellFormed);
+                _slimeDataSavable = SlimeListText.Read(utf8.Span, out bool wellFormed);
                 Debug.Log("Loaded");
                 if (!wellFormed) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
             }

@@ -24,15 +24,22 @@ internal sealed class PrefsStore
     /// </summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
+    /// <summary>Text longer than this is kept as the UTF-8 it was read as: a list of 100,000 saved slimes is half the size that way.</summary>
+    internal const int LongText = 64 * 1024;
+
     private readonly struct Value
     {
         public readonly string? Text;
+        // Long text as read from the file, made a string only when someone asks for one.
+        public readonly ReadOnlyMemory<byte> Utf8;
+        public readonly bool IsUtf8;
         public readonly int Number;
 
         public Value(string text) { Text = text; Number = 0; }
         public Value(int number) { Text = null; Number = number; }
+        public Value(ReadOnlyMemory<byte> utf8) { Text = null; Utf8 = utf8; IsUtf8 = true; Number = 0; }
 
-        public bool IsText => Text is not null;
+        public bool IsText => Text is not null || IsUtf8;
     }
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
@@ -84,8 +91,22 @@ internal sealed class PrefsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue) =>
-        _values.TryGetValue(key, out var v) && v.IsText ? v.Text! : defaultValue;
+    public string GetString(string key, string defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var v) || !v.IsText) return defaultValue;
+        if (!v.IsUtf8) return v.Text!;
+        // Asked for as a string: kept as one from now on, rather than made again on every call.
+        string text = System.Text.Encoding.UTF8.GetString(v.Utf8.Span);
+        _values[key] = new Value(text);
+        return text;
+    }
+
+    /// <summary>The UTF-8 of a text value (without making a string of a long one), or null when there is none under the key.</summary>
+    internal ReadOnlyMemory<byte>? GetUtf8(string key)
+    {
+        if (!_values.TryGetValue(key, out var v) || !v.IsText) return null;
+        return v.IsUtf8 ? v.Utf8 : System.Text.Encoding.UTF8.GetBytes(v.Text!);
+    }
 
     public int GetInt(string key, int defaultValue) =>
         _values.TryGetValue(key, out var v) && !v.IsText ? v.Number : defaultValue;
@@ -189,7 +210,8 @@ internal sealed class PrefsStore
                     w.WriteStartObject();
                     foreach (var kv in _values)
                     {
-                        if (kv.Value.IsText) w.WriteString(kv.Key, kv.Value.Text);
+                        if (kv.Value.IsUtf8) w.WriteString(kv.Key, kv.Value.Utf8.Span);
+                        else if (kv.Value.IsText) w.WriteString(kv.Key, kv.Value.Text);
                         else w.WriteNumber(kv.Key, kv.Value.Number);
                     }
                     w.WriteEndObject();
@@ -366,9 +388,9 @@ internal sealed class PrefsStore
     public string? KeepValueAside(string key, string description)
     {
         if (!_values.TryGetValue(key, out var v)) return null;
-        string text = v.IsText ? v.Text! : v.Number.ToString(CultureInfo.InvariantCulture);
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        if (!_keptValues.Add(key + "\0" + text)) return null;
+        byte[] bytes = v.IsUtf8 ? v.Utf8.ToArray() : System.Text.Encoding.UTF8.GetBytes(v.IsText ? v.Text! : v.Number.ToString(CultureInfo.InvariantCulture));
+        if (IsAllWhitespace(bytes)) return null;
+        if (!_keptValues.Add(key + "\0" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)))) return null;
         if (_folder is null || _readOnly is not null)
         {
             Debug.LogError($"The {description} under \"{key}\" could not be read; the store is in memory only, so its text was not kept");
@@ -381,7 +403,7 @@ internal sealed class PrefsStore
         try
         {
             Directory.CreateDirectory(_folder);
-            RegularFile.WriteWhole(file, System.Text.Encoding.UTF8.GetBytes(text), overwrite: false);
+            RegularFile.WriteWhole(file, bytes, overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -408,27 +430,41 @@ internal sealed class PrefsStore
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            // One pass over the bytes, without a document in between: long values stay the bytes they are.
+            var r = new Utf8JsonReader(text.Span);
+            r.Read();
+            if (r.TokenType != JsonTokenType.StartObject)
             {
+                r.Skip();
+                End(ref r);
                 problem = "it is not a JSON object";
                 return false;
             }
-            foreach (var p in doc.RootElement.EnumerateObject())
+            while (Next(ref r) == JsonTokenType.PropertyName)
             {
-                switch (p.Value.ValueKind)
+                string name = r.GetString()!;
+                switch (Next(ref r))
                 {
-                    case JsonValueKind.String:
-                        into[p.Name] = new Value(p.Value.GetString()!);
+                    case JsonTokenType.String when !r.HasValueSequence && r.ValueSpan.Length > LongText:
+                        var utf8 = new byte[r.ValueSpan.Length];
+                        int length = r.CopyString(utf8);
+                        // Text that is not valid UTF-8 cannot be read as strings.
+                        if (!System.Text.Unicode.Utf8.IsValid(utf8.AsSpan(0, length))) throw new InvalidOperationException($"the value of \"{name}\" is not UTF-8 text");
+                        into[name] = new Value(utf8.AsMemory(0, length));
                         break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int n):
-                        into[p.Name] = new Value(n);
+                    case JsonTokenType.String:
+                        into[name] = new Value(r.GetString()!);
+                        break;
+                    case JsonTokenType.Number when r.TryGetInt32(out int n):
+                        into[name] = new Value(n);
                         break;
                     default:
-                        skipped.Add(p.Name);
+                        skipped.Add(name);
+                        r.Skip();
                         break;
                 }
             }
+            End(ref r);
             problem = null;
             return true;
         }
@@ -439,6 +475,18 @@ internal sealed class PrefsStore
             problem = ex.Message;
             return false;
         }
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader r)
+    {
+        if (!r.Read()) throw new JsonException("the text ends early");
+        return r.TokenType;
+    }
+
+    /// <summary>Nothing may follow the root value.</summary>
+    private static void End(ref Utf8JsonReader r)
+    {
+        if (r.Read()) throw new JsonException("text follows the JSON value");
     }
 
     private static bool IsAllWhitespace(ReadOnlySpan<byte> bytes)

@@ -70,13 +70,16 @@ public static partial class RegularFile
         if (kind != Kind.Regular) throw new IOException($"it is {what}, not a regular file");
 
         using var handle = OpenForReading(path);
+        long expected = -1;
         if (OperatingSystem.IsLinux() && TryStatx("", (int)handle.DangerousGetHandle(), AtEmptyPath, out uint mode, out long size, out _) == true)
         {
             // Checked again on what was opened: the name may have been swapped since the first look.
             if (Classify(mode, out what) != Kind.Regular) throw new IOException($"it is {what}, not a regular file");
             if (size > maxBytes) throw new IOException($"it is larger than {maxBytes / (1024 * 1024)} MB");
+            expected = size;
         }
         using var fs = new FileStream(handle, FileAccess.Read, 1);
+        if (expected >= 0 && ReadKnownLength(fs, expected) is { } whole) return whole;
         using var ms = new MemoryStream();
         var buffer = new byte[81920];
         long total = 0;
@@ -90,6 +93,26 @@ public static partial class RegularFile
             ms.Write(buffer, 0, n);
         }
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a file of a known length straight into one array (a large store is not copied three
+    /// times on the way); null, with the stream back at its start, when the length was wrong.
+    /// </summary>
+    private static byte[]? ReadKnownLength(FileStream fs, long length)
+    {
+        var data = new byte[length];
+        int at = 0;
+        while (at < data.Length)
+        {
+            int n = fs.Read(data, at, data.Length - at);
+            if (n == 0) return data[..at]; // it shrank: what is there
+            at += n;
+        }
+        Span<byte> probe = stackalloc byte[1];
+        if (fs.Read(probe) == 0) return data;
+        fs.Seek(0, SeekOrigin.Begin);
+        return null;
     }
 
     /// <summary>
