@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 
@@ -6,7 +7,8 @@ using System.Text.Json;
 /// member. The record reader skips members of the wrong kind (keeping defaults), so a damaged list
 /// can read as an empty one, or as slimes with a value lost; such text is kept aside before the
 /// next save replaces it. A list of many slimes is read in one pass, without a document or
-/// reflection in between, as the gameplay screen waits for it.
+/// reflection in between, as the gameplay screen waits for it; the loop is compiled optimised from
+/// its first call, as it runs once a process, before the runtime would have optimised it.
 /// </summary>
 internal static class SlimeListText
 {
@@ -39,6 +41,7 @@ internal static class SlimeListText
     /// is no object <see cref="ArgumentException"/>; members of the wrong kind keep the record's
     /// defaults, as with the record reader, and make <paramref name="wellFormed"/> false.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SlimeInfoList Read(ReadOnlySpan<byte> utf8, out bool wellFormed)
     {
         var r = new Utf8JsonReader(utf8, s_options);
@@ -91,6 +94,7 @@ internal static class SlimeListText
     }
 
     /// <summary>Fills one slime from its object; false when a member had a kind the writer never gives it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ReadSlime(ref Utf8JsonReader r, SlimeInfo s, string?[] strings)
     {
         bool ok = true;
@@ -115,6 +119,7 @@ internal static class SlimeListText
         return ok;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ReadColor(ref Utf8JsonReader r, ref Color c)
     {
         if (Next(ref r) != JsonTokenType.StartObject) return Wrong(ref r);
@@ -137,6 +142,7 @@ internal static class SlimeListText
     // Each member reader moves to the value, reads it when it has the written kind and otherwise
     // leaves the target as it was (as the record reader does). Null holds nothing that could be lost.
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Integer(ref Utf8JsonReader r, ref int target)
     {
         if (Next(ref r) != JsonTokenType.Number) return Wrong(ref r);
@@ -154,6 +160,7 @@ internal static class SlimeListText
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Single(ref Utf8JsonReader r, ref float target)
     {
         var token = Next(ref r);
@@ -177,6 +184,7 @@ internal static class SlimeListText
         return Wrong(ref r);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Text(ref Utf8JsonReader r, ref string? target, ref string? last)
     {
         var token = Next(ref r);

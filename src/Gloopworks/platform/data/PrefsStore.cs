@@ -417,6 +417,8 @@ internal sealed class PrefsStore
     }
 
     /// <summary>Reads a JSON object of strings and integers. Members of any other kind are skipped and named in <paramref name="skipped"/>.</summary>
+    // Once a process, on the whole file: optimised from the first call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static bool TryParse(byte[] bytes, Dictionary<string, Value> into, out string? problem, out List<string> skipped)
     {
         into.Clear();
