@@ -206,10 +206,9 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
     protected internal override void Update()
     {
         if (_done) return;
-        var dropped = Input.droppedFiles;
-        if (dropped.Count > 0)
+        if (NativeGallery.DroppedPicture() is { } dropped)
         {
-            Choose(dropped[0]);
+            Choose(dropped);
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape))

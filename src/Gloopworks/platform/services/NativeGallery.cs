@@ -182,6 +182,17 @@ public static class NativeGallery
         return null;
     }
 
+    /// <summary>
+    /// The first file dropped onto the window this frame that is the gallery's to open: any but a
+    /// saved-slime file (".gloop"), which the slime library takes. The list is left for the others.
+    /// </summary>
+    public static string? DroppedPicture()
+    {
+        foreach (var path in Input.droppedFiles)
+            if (!path.EndsWith(".gloop", StringComparison.OrdinalIgnoreCase)) return path;
+        return null;
+    }
+
     /// <summary>Something is at the name already: a file, a folder, or a link, even one to nothing.</summary>
     private static bool Taken(string path) => new FileInfo(path).LinkTarget is not null || File.Exists(path) || Directory.Exists(path);
 
