@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace Gloopworks.Platform;
@@ -27,7 +29,7 @@ public static partial class RegularFile
         what = "";
         if (OperatingSystem.IsLinux())
         {
-            bool? found = TryStatx(path, -100, 0, out uint mode, out _, out string? problem);
+            bool? found = TryStatx(NativePath(path), -100, 0, out uint mode, out _, out string? problem);
             // A name the system cannot resolve is no file the game may read or replace.
             if (problem is not null)
             {
@@ -71,7 +73,7 @@ public static partial class RegularFile
 
         using var handle = OpenForReading(path);
         long expected = -1;
-        if (OperatingSystem.IsLinux() && TryStatx("", (int)handle.DangerousGetHandle(), AtEmptyPath, out uint mode, out long size, out _) == true)
+        if (OperatingSystem.IsLinux() && TryStatx([0], (int)handle.DangerousGetHandle(), AtEmptyPath, out uint mode, out long size, out _) == true)
         {
             // Checked again on what was opened: the name may have been swapped since the first look.
             if (Classify(mode, out what) != Kind.Regular) throw new IOException($"it is {what}, not a regular file");
@@ -212,7 +214,7 @@ public static partial class RegularFile
     public static void FlushFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
-        int fd = open(folder, ORdOnly | ODirectory(), 0);
+        int fd = open(NativePath(folder), ORdOnly | ODirectory(), 0);
         if (fd < 0) throw new IOException($"cannot open folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
         try
         {
@@ -227,6 +229,87 @@ public static partial class RegularFile
         {
             close(fd);
         }
+    }
+
+    // ------------------------------------------------------------------ names that are no UTF-8
+
+    // A Unix name is bytes. .NET shows bytes that are no UTF-8 as U+FFFD, which names no file when
+    // turned back, so such a file is listed but cannot be opened. Here each such byte travels in the
+    // path as one lone surrogate, U+DC80 to U+DCFF, and is turned back into its byte on the way out.
+
+    /// <summary>The bytes the system knows <paramref name="path"/> by, zero-terminated.</summary>
+    public static byte[] NativePath(string path)
+    {
+        bool carried = false;
+        foreach (char c in path) carried |= c is >= '\uDC80' and <= '\uDCFF';
+        if (!carried)
+        {
+            var plain = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+            Encoding.UTF8.GetBytes(path, plain);
+            return plain;
+        }
+        var bytes = new ArrayBufferWriter<byte>(path.Length + 8);
+        for (int i = 0; i < path.Length; i++)
+        {
+            int take = char.IsHighSurrogate(path[i]) && i + 1 < path.Length && char.IsLowSurrogate(path[i + 1]) ? 2 : 1;
+            if (take == 1 && path[i] is >= '\uDC80' and <= '\uDCFF')
+            {
+                bytes.Write([(byte)(path[i] - 0xDC00)]);
+                continue;
+            }
+            int n = Encoding.UTF8.GetBytes(path.AsSpan(i, take), bytes.GetSpan(4));
+            bytes.Advance(n);
+            i += take - 1;
+        }
+        bytes.Write([(byte)0]);
+        return bytes.WrittenSpan.ToArray();
+    }
+
+    /// <summary>A name as the system gives it, with bytes that are no UTF-8 carried as lone surrogates (see <see cref="NativePath"/>).</summary>
+    public static string NameFromNative(ReadOnlySpan<byte> name)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(name)) return Encoding.UTF8.GetString(name);
+        var text = new StringBuilder(name.Length);
+        while (!name.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf8(name, out var rune, out int used) == OperationStatus.Done) text.Append(rune.ToString());
+            else
+            {
+                text.Append((char)(0xDC00 + name[0]));
+                used = 1;
+            }
+            name = name[used..];
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// The names in <paramref name="folder"/> that are no UTF-8 (or hold U+FFFD), as <see cref="NameFromNative"/>
+    /// gives them: the files .NET's own listing shows under a name that cannot be opened. Linux only.
+    /// </summary>
+    public static List<string> NamesThatAreNoUtf8(string folder)
+    {
+        var names = new List<string>();
+        if (!OperatingSystem.IsLinux()) return names;
+        IntPtr dir = opendir(NativePath(folder));
+        if (dir == IntPtr.Zero) return names;
+        try
+        {
+            while (readdir(dir) is var entry && entry != IntPtr.Zero)
+            {
+                // struct dirent: inode, offset, record length, type, then the name (glibc and musl alike).
+                unsafe
+                {
+                    var name = MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)entry + 19);
+                    if (!System.Text.Unicode.Utf8.IsValid(name) || name.IndexOf("\uFFFD"u8) >= 0) names.Add(NameFromNative(name));
+                }
+            }
+        }
+        finally
+        {
+            _ = closedir(dir);
+        }
+        return names;
     }
 
     private static Kind Classify(uint mode, out string what)
@@ -247,7 +330,7 @@ public static partial class RegularFile
     {
         if (OperatingSystem.IsWindows()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         // Non-blocking, so a FIFO swapped in after the first look cannot hang the open.
-        int fd = open(path, ORdOnly | ONonBlock() | OCloExec() | ONoCtty(), 0);
+        int fd = open(NativePath(path), ORdOnly | ONonBlock() | OCloExec() | ONoCtty(), 0);
         if (fd < 0)
         {
             int err = Marshal.GetLastPInvokeError();
@@ -276,7 +359,7 @@ public static partial class RegularFile
     /// File type bits and size through statx (Linux); null when statx is not available, false when
     /// nothing is there or (with <paramref name="problem"/> set) the name cannot be resolved.
     /// </summary>
-    private static bool? TryStatx(string path, int dirFd, int flags, out uint mode, out long size, out string? problem)
+    private static bool? TryStatx(byte[] path, int dirFd, int flags, out uint mode, out long size, out string? problem)
     {
         mode = 0;
         size = 0;
@@ -310,8 +393,8 @@ public static partial class RegularFile
         return true;
     }
 
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags, int mode);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int open(byte[] path, int flags, int mode);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(int fd);
@@ -319,6 +402,15 @@ public static partial class RegularFile
     [LibraryImport("libc", SetLastError = true)]
     private static partial int close(int fd);
 
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int statx(int dirFd, string path, int flags, uint mask, byte[] buffer);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int statx(int dirFd, byte[] path, int flags, uint mask, byte[] buffer);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial IntPtr opendir(byte[] path);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial IntPtr readdir(IntPtr dir);
+
+    [LibraryImport("libc")]
+    private static partial int closedir(IntPtr dir);
 }

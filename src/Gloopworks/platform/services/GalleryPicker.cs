@@ -64,7 +64,16 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
             {
                 ShouldIncludePredicate = (ref System.IO.Enumeration.FileSystemEntry e) => !e.IsDirectory && ImageFiles.HasImageExtension(e.FileName),
             };
-            foreach (var entry in entries) found.Add(entry);
+            var odd = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in entries)
+            {
+                // A name that is no UTF-8 comes out with U+FFFD and opens nothing: listed again below by its bytes.
+                if (entry.Item1.Contains('\uFFFD', StringComparison.Ordinal)) odd.Add(Path.GetDirectoryName(entry.Item1)!);
+                else found.Add(entry);
+            }
+            foreach (var dir in odd)
+                foreach (var name in RegularFile.NamesThatAreNoUtf8(dir))
+                    if (ImageFiles.HasImageExtension(name)) found.Add((Path.Combine(dir, name), DateTime.MinValue));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         found.Sort((a, b) => b.time != a.time ? b.time.CompareTo(a.time) : string.CompareOrdinal(a.path, b.path));
