@@ -53,13 +53,14 @@ public sealed class DataFolderLock : IDisposable
         {
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        // The lock held by another process; anything else is the folder's own trouble (a read-only disk, …).
+        catch (IOException ex) when (HeldElsewhere(ex))
         {
             string who = Holder(path) is { } pid ? $" (process {pid})" : "";
             message = $"Another copy of Gloopworks{who} is using the data folder {folder}; this copy runs read-only there and saves nothing";
             return ReadOnly(folder, message);
         }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             message = $"The lock file {path} cannot be opened ({ex.Message}); this copy runs read-only on {folder} and saves nothing";
             return ReadOnly(folder, message);
@@ -75,6 +76,10 @@ public sealed class DataFolderLock : IDisposable
         s_readOnly.TryRemove(Key(folder), out _);
         return new DataFolderLock(folder, stream);
     }
+
+    // Windows says "sharing violation" (error 32); on Unix the flock says "would block" (EWOULDBLOCK: 11 on Linux, 35 on macOS and BSD).
+    private static bool HeldElsewhere(IOException ex) =>
+        OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) == 32 : ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     private static DataFolderLock ReadOnly(string folder, string message)
     {

@@ -38,6 +38,12 @@ public sealed class SmallDisk : IDisposable
 
     public void Free() => File.Delete(System.IO.Path.Combine(Path, "filler"));
 
+    /// <summary>Remounts the disk read-only (as a full or failing card may be).</summary>
+    public void MakeReadOnly()
+    {
+        if (Run("mount", "-o", "remount,ro", Path) != 0) throw new InvalidOperationException("cannot remount " + Path + " read-only");
+    }
+
     public void Dispose()
     {
         Run("umount", "-l", Path);

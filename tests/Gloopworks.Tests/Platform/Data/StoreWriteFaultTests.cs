@@ -38,7 +38,7 @@ public sealed class StoreWriteFaultTests : IDisposable
         using (var second = DataFolderLock.Take(_dir, out var message))
         {
             Assert.False(second.Held);
-            Assert.StartsWith($"Another copy of Gloopworks (process {Environment.ProcessId}) is using the data folder {_dir}", message);
+            Assert.True(message!.StartsWith($"Another copy of Gloopworks (process {Environment.ProcessId}) is using the data folder {_dir}", StringComparison.Ordinal), message);
             using var log = new ErrorLog();
             using (var e = Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
             {
@@ -76,6 +76,20 @@ public sealed class StoreWriteFaultTests : IDisposable
         Assert.False(held.Held);
         Assert.Contains("is a link, not a regular file", message);
         Assert.Equal("keep me", File.ReadAllText(elsewhere));
+    }
+
+    [SmallDiskFact]
+    public void AFolderWhereNoLockCanBeMadeRunsReadOnlyWithoutBlamingAnotherCopy()
+    {
+        using var disk = new SmallDisk(64);
+        File.WriteAllText(Path.Combine(disk.Path, "prefs.json"), "{\"saved\": \"kept\"}");
+        disk.MakeReadOnly();
+        using var held = DataFolderLock.Take(disk.Path, out var message);
+        Assert.False(held.Held);
+        Assert.StartsWith($"The lock file {Path.Combine(disk.Path, DataFolderLock.FileName)} cannot be opened", message);
+        using var e = Engine.CreateHeadless(dataDir: disk.Path, frameTime: 1f / 60f);
+        Assert.Equal("kept", PlayerPrefs.GetString("saved"));
+        Assert.False(PlayerPrefs.Save());
     }
 
     [SmallDiskFact]
