@@ -72,6 +72,9 @@ public static class Launcher
             return ExitFailure;
         }
 
+        // One writer per data folder: a second copy runs read-only there (its store says so).
+        using var folderLock = DataFolderLock.Take(dataDir, out _);
+
         // Without its resources the game can only show a blank window: say so and stop.
         string resourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (!Directory.Exists(resourcesDir))

@@ -17,19 +17,27 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
     /// <summary>The device's whole buffer; ALSA splits it into four periods.</summary>
     public const uint LatencyMicroseconds = 16000;
 
+    /// <summary>How long the start waits for the device to open; a device that blocks (a file plugin on a FIFO nobody reads) gets no longer.</summary>
+    public static readonly TimeSpan OpenTimeLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>Set when opening the device did not come back in time: no other output is tried, as it would wait on the same device.</summary>
+    public static bool OpenTimedOut { get; private set; }
+
     private readonly SoftwareMixer _mixer = new(MixRate);
     private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private readonly IntPtr _pcm;
     private readonly int _periodFrames;
+    private readonly int _bufferFrames;
     private readonly Thread _thread;
     private volatile bool _stopping;
     private volatile string? _failure;
     private bool _failureSaid;
 
-    private AlsaAudioDevice(IntPtr pcm, int periodFrames)
+    private AlsaAudioDevice(IntPtr pcm, int periodFrames, int bufferFrames)
     {
         _pcm = pcm;
         _periodFrames = periodFrames;
+        _bufferFrames = bufferFrames;
         _thread = new Thread(Run) { IsBackground = true, Name = "Gloopworks sound", Priority = ThreadPriority.Highest };
         _thread.Start();
     }
@@ -37,6 +45,39 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
     public static AlsaAudioDevice? TryCreate()
     {
         if (!AlsaLibrary.TryLoad()) return null;
+        // On a thread of its own: a plugin may block in its open whatever flags it is given, and the
+        // window must open anyway. Whichever side is late (the opener or the start) closes the device.
+        var gate = new object();
+        (AlsaAudioDevice? device, string? line)? opened = null;
+        bool abandoned = false;
+        var opener = new Thread(() =>
+        {
+            var result = Open();
+            lock (gate)
+            {
+                if (abandoned) result.device?.Dispose();
+                else opened = result;
+            }
+        })
+        { IsBackground = true, Name = "Gloopworks sound open" };
+        opener.Start();
+        opener.Join(OpenTimeLimit);
+        lock (gate)
+        {
+            if (opened is not { } done)
+            {
+                abandoned = true;
+                OpenTimedOut = true;
+                Debug.LogError(FormattableString.Invariant($"The sound device did not open within {OpenTimeLimit.TotalSeconds:0} s; the game goes on without sound"));
+                return null;
+            }
+            if (done.line is not null) Debug.Log(done.line);
+            return done.device;
+        }
+    }
+
+    private static (AlsaAudioDevice? device, string? line) Open()
+    {
         IntPtr pcm;
         int err;
         fixed (byte* name = "default\0"u8)
@@ -44,7 +85,7 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
             // A device another program holds would block a plain open, and the game with it.
             err = AlsaLibrary.Open(&pcm, name, AlsaLibrary.StreamPlayback, AlsaLibrary.OpenNonBlocking);
         }
-        if (err < 0) return null;
+        if (err < 0) return (null, null);
         // Writes wait for room: the device's clock paces the mixer.
         AlsaLibrary.NonBlocking(pcm, 0);
         err = AlsaLibrary.SetParams(pcm, AlsaLibrary.FormatS16Le, AlsaLibrary.AccessRwInterleaved,
@@ -53,12 +94,11 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
         if (err >= 0) err = AlsaLibrary.GetParams(pcm, &buffer, &period);
         if (err < 0 || period == 0 || period > 1 << 16)
         {
-            Debug.Log($"The sound device did not take the game's format ({(err < 0 ? AlsaLibrary.Describe(err) : "no period")}); trying raylib's output");
             AlsaLibrary.Close(pcm);
-            return null;
+            return (null, $"The sound device did not take the game's format ({(err < 0 ? AlsaLibrary.Describe(err) : "no period")}); trying raylib's output");
         }
-        Debug.Log(FormattableString.Invariant($"Sound through ALSA's default device: {buffer * 1000.0 / MixRate:F1} ms buffer, {period * 1000.0 / MixRate:F1} ms periods"));
-        return new AlsaAudioDevice(pcm, (int)period);
+        return (new AlsaAudioDevice(pcm, (int)period, (int)Math.Min(buffer, 1 << 20)),
+            FormattableString.Invariant($"Sound through ALSA's default device: {buffer * 1000.0 / MixRate:F1} ms buffer, {period * 1000.0 / MixRate:F1} ms periods"));
     }
 
     private void Run()
@@ -66,6 +106,8 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
         var block = new float[_periodFrames * SoftwareMixer.Channels];
         // 16-bit is what every device and plugin takes (ALSA's converters refuse some float chains).
         var pcm = GC.AllocateArray<short>(block.Length, pinned: true);
+        var pace = new DevicePace(MixRate, _bufferFrames + _periodFrames);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         fixed (short* start = pcm)
         {
             while (!_stopping)
@@ -76,7 +118,10 @@ internal sealed unsafe class AlsaAudioDevice : IAudioDevice
                 nuint left = (nuint)_periodFrames;
                 while (left > 0 && !_stopping)
                 {
+                    var before = clock.Elapsed;
                     nint wrote = AlsaLibrary.WriteInterleaved(_pcm, at, left);
+                    var after = clock.Elapsed;
+                    if (wrote >= 0 && pace.Wrote(wrote, after - before, after) is { Ticks: > 0 } rest) Thread.Sleep(rest);
                     if (wrote < 0)
                     {
                         // An underrun (the machine was too busy) or a suspend: start again and go on.

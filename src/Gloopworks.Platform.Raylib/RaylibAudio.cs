@@ -26,6 +26,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public static RaylibAudioDevice? TryCreate()
     {
+        // The same device would hold raylib's open as well; the line was said.
+        if (AlsaAudioDevice.OpenTimedOut) return null;
         try
         {
             AlsaLibrary.TryLoad();

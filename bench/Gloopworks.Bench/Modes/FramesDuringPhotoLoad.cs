@@ -9,15 +9,17 @@ namespace Gloopworks.Bench.Modes;
 /// Times every frame of the pictures screen in a real window while a 12-megapixel phone photo
 /// loads: before it, while the worker decodes it, the frame that takes it (sheet rebuilt,
 /// texture made and uploaded with its mipmaps) and after. Frames are uncapped, so each lasts
-/// as long as its work. Run: <c>xvfb-run -a dotnet run -c Release --project bench/Gloopworks.Bench -- frames-during-load [LOADS] [headless]</c>.
+/// as long as its work. Run: <c>xvfb-run -a dotnet run -c Release --project bench/Gloopworks.Bench -- frames-during-load [LOADS] [headless] [panorama]</c>.
 /// </summary>
 public static class FramesDuringPhotoLoad
 {
     /// <param name="headless">No window: the game's own share of each frame, without drawing or the upload.</param>
-    public static int Run(int loads, bool headless)
+    /// <param name="panorama">An 8:1 panorama instead of the phone photo: the widest sheet the mode builds.</param>
+    public static int Run(int loads, bool headless, bool panorama = false)
     {
         Debug.WriteToConsole = false;
-        var photo = PhoneJpeg.Write(Path.Combine(Path.GetTempPath(), "gloopworks-bench-photos"));
+        string folder = Path.Combine(Path.GetTempPath(), "gloopworks-bench-photos");
+        var photo = panorama ? PhoneJpeg.WritePanorama(folder) : PhoneJpeg.Write(folder);
         IPlatformBackend? backend = headless
             ? new HeadlessBackend(540, 960)
             : RaylibBackend.TryCreate(new RaylibBackendOptions { Width = 540, Height = 960, Title = "bench" }, out var error);
@@ -41,7 +43,7 @@ public static class FramesDuringPhotoLoad
 
         var quiet = Frames(engine, 240, null);
         Console.WriteLine(headless ? "headless: update only, nothing drawn or uploaded" : "window: update, draw and upload");
-        Console.WriteLine($"photo: {new FileInfo(photo).Length / 1024} KB, {PhoneJpeg.Width} x {PhoneJpeg.Height}, tagged to turn upright");
+        Console.WriteLine($"photo: {Path.GetFileName(photo)}, {new FileInfo(photo).Length / 1024} KB");
         Console.WriteLine($"frames with nothing loading: {Describe(quiet)}");
         double worst = 0;
         for (int i = 0; i < loads; i++)

@@ -45,22 +45,29 @@ public static partial class SlimeDataController
     /// <summary>Re-reads the saved slimes; the first time in the process also puts them in front of the texture list and makes the built-in slimes.</summary>
     public static void Initialize()
     {
-        try
+        // No saved list yet (a first run) is no failure: an empty list, and no "Error" line.
+        // Read from the store's UTF-8: a long list is never made into one long string on the way.
+        var text = PrefsStore.Current.GetUtf8(SlimDataListKey);
+        if (text is not { Length: > 0 } utf8)
         {
-            // What PrefsSaver<SlimeInfoList>.GetAsString does, with the shape checked on the same parse.
-            string text = PlayerPrefs.GetString(SlimDataListKey, "");
-            if (string.IsNullOrEmpty(text)) throw new ArgumentNullException(nameof(text), $"no value stored under '{SlimDataListKey}'");
-            _slimeDataSavable = SlimeListText.Read(text, out bool wellFormed);
-            Debug.Log("Loaded");
-            if (!wellFormed) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
-        }
-        catch (Exception ex)
-        {
-            // No value, an empty one or text that does not parse: start from an empty list. Text
-            // that does not parse is the player's slimes: kept aside before a save replaces it.
-            Debug.LogError("Error");
-            if (ex is not ArgumentNullException) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
             _slimeDataSavable = new SlimeInfoList { SlimeList = new List<SlimeInfo>() };
+        }
+        else
+        {
+            try
+            {
+                // What PrefsSaver<SlimeInfoList>.GetAsString does, with every member's kind checked on the same pass.
+                _slimeDataSavable = SlimeListText.Read(utf8.Span, out bool wellFormed);
+                Debug.Log("Loaded");
+                if (!wellFormed) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
+            }
+            catch (Exception)
+            {
+                // Text that does not parse is the player's slimes: kept aside before a save replaces it.
+                Debug.LogError("Error");
+                PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
+                _slimeDataSavable = new SlimeInfoList { SlimeList = new List<SlimeInfo>() };
+            }
         }
         _slimeDataSavable.SlimeList ??= new List<SlimeInfo>();
 

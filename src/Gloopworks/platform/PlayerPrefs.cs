@@ -22,6 +22,9 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => PrefsStore.Current.DeleteAll();
 
-    /// <summary>Writes the store out now. The engine's shutdown does this once more.</summary>
-    public static void Save() => PrefsStore.Current.Save();
+    /// <summary>
+    /// Writes the store out now; true only when every value is on the disk (false for a failed write,
+    /// a full disk, or a store that may not be written). The engine's shutdown does this once more.
+    /// </summary>
+    public static bool Save() => PrefsStore.Current.Save();
 }

@@ -19,10 +19,10 @@ public sealed class SavedSlimeStoreTests : IDisposable
     };
 
     [Fact]
-    public void FirstRunLogsErrorBuildsTheCatalogueAndReturnsTheBuiltInSlimes()
+    public void FirstRunLogsNoErrorBuildsTheCatalogueAndReturnsTheBuiltInSlimes()
     {
         var slimes = SlimeDataController.LoadFromSlimeData();
-        Assert.Equal(new[] { "Error", "Is data initialized", "0" }, Debug.Lines);
+        Assert.Equal(new[] { "Is data initialized", "0" }, Debug.Lines);
 
         var entries = Assert.Single(_f.Raised);
         Assert.Equal(CatalogueOrder, entries.Select(e => e.Texture?.name));
@@ -51,7 +51,7 @@ public sealed class SavedSlimeStoreTests : IDisposable
         var first = SlimeDataController.LoadFromSlimeData();
         Debug.ClearRecorded();
         var second = SlimeDataController.LoadFromSlimeData();
-        Assert.Equal(new[] { "Error", "0" }, Debug.Lines);
+        Assert.Equal(new[] { "0" }, Debug.Lines);
         Assert.NotSame(first, second);
         Assert.All(first.Zip(second), p => Assert.Same(p.First, p.Second));
         Assert.Equal(2, _f.Raised.Count);
@@ -69,7 +69,7 @@ public sealed class SavedSlimeStoreTests : IDisposable
         Debug.ClearRecorded();
         SlimeDataController.SaveToSlimeData(a);
         SlimeDataController.SaveToSlimeData(b);
-        Assert.Equal(new[] { "Error", "save", "Loaded", "save" }, Debug.Lines);
+        Assert.Equal(new[] { "save", "Loaded", "save" }, Debug.Lines);
 
         // On disk already, without waiting for the frame to end.
         var stored = JsonUtility.FromJson<SlimeInfoList>(_f.StoreFile()["SlimeDataListKey"].GetString()!);
@@ -99,7 +99,7 @@ public sealed class SavedSlimeStoreTests : IDisposable
     {
         var a = Made("slime");
         SlimeDataController.SaveToSlimeData(a);
-        Assert.Equal(new[] { "Error", "Is data initialized", "save" }, Debug.Lines);
+        Assert.Equal(new[] { "Is data initialized", "save" }, Debug.Lines);
         SlimeDataController.LoadFromSlimeData();
         var entries = _f.Raised.Single();
         Assert.Equal(24, entries.Length);
@@ -126,7 +126,7 @@ public sealed class SavedSlimeStoreTests : IDisposable
         else
         {
             Assert.Empty(kept);
-            Assert.Equal(new[] { "Error", "Is data initialized", "0" }, Debug.Lines);
+            Assert.Equal(new[] { "Is data initialized", "0" }, Debug.Lines);
         }
         Assert.Equal(3, slimes.Count);
         Assert.Equal(23, _f.Raised.Single().Length);

@@ -6,7 +6,8 @@ namespace Assets.Gloopworks.Scripts.Controllers;
 /// pick calls <see cref="LoadImage"/>; the file is decoded on a worker and Update takes the
 /// finished picture on the main thread, rebuilds the sheet for it and fits the camera with
 /// <see cref="Resize"/> once the renderer has it (a big photo goes to the GPU over a few
-/// frames). A refused file changes nothing but the line on screen.
+/// frames). A picture file dropped onto the window is opened the same way. A refused file changes
+/// nothing but the line on screen.
 /// </summary>
 public class PicturesModeController : MonoBehaviour
 {
@@ -85,6 +86,8 @@ public class PicturesModeController : MonoBehaviour
         // Escape closes an open picker; only a press with no picker around leaves the mode.
         bool pickerOpen = NativeGallery.IsMediaPickerBusy();
         if (Input.GetKeyDown(KeyCode.Escape) && !pickerOpen && !_pickerOpenLastFrame) _uiManager?.BackToMainMenu();
+        // A picture dropped anywhere on the window opens, as on any desktop; with the picker open it is the picker's pick.
+        if (!pickerOpen && !_pickerOpenLastFrame && NativeGallery.DroppedPicture() is { } dropped) LoadImage(dropped);
         _pickerOpenLastFrame = pickerOpen;
 
         if (_loading is { IsDone: true } done)

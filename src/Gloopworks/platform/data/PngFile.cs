@@ -91,7 +91,7 @@ internal static class PngFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var f = File.Create(path);
-        Write(f, texture);
+        // Whole or not at all: a full disk leaves the old picture, not a broken one.
+        RegularFile.WriteWhole(path, f => Write(f, texture));
     }
 }

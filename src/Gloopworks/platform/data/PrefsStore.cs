@@ -15,7 +15,7 @@ internal sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
     public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = RegularFile.TempSuffix;
     public const string CorruptSuffix = ".corrupt-";
 
     /// <summary>
@@ -24,15 +24,22 @@ internal sealed class PrefsStore
     /// </summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
+    /// <summary>Text longer than this is kept as the UTF-8 it was read as: a list of 100,000 saved slimes is half the size that way.</summary>
+    internal const int LongText = 64 * 1024;
+
     private readonly struct Value
     {
         public readonly string? Text;
+        // Long text as read from the file, made a string only when someone asks for one.
+        public readonly ReadOnlyMemory<byte> Utf8;
+        public readonly bool IsUtf8;
         public readonly int Number;
 
         public Value(string text) { Text = text; Number = 0; }
         public Value(int number) { Text = null; Number = number; }
+        public Value(ReadOnlyMemory<byte> utf8) { Text = null; Utf8 = utf8; IsUtf8 = true; Number = 0; }
 
-        public bool IsText => Text is not null;
+        public bool IsText => Text is not null || IsUtf8;
     }
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
@@ -48,8 +55,16 @@ internal sealed class PrefsStore
     private bool _fileIsGood;
     // Set when what is at the store's name is not a file the game may replace.
     private bool _inMemoryOnly;
+    // Set when a damaged backup could not be kept aside: writes then never turn it over.
+    private bool _keepBackup;
+    // Why this copy may not write the folder (another copy holds it), or null.
+    private readonly string? _readOnly;
 
-    private PrefsStore(string? folder) { _folder = folder; }
+    private PrefsStore(string? folder)
+    {
+        _folder = folder;
+        _readOnly = DataFolderLock.ReadOnlyReason(folder);
+    }
 
     public string? FilePath => _folder is null ? null : Path.Combine(_folder, FileName);
     public bool HasUnsavedChanges => _dirty;
@@ -66,6 +81,8 @@ internal sealed class PrefsStore
     public static PrefsStore Open(string? folder)
     {
         var store = new PrefsStore(string.IsNullOrEmpty(folder) ? null : folder);
+        // The one line a second copy gives: it reads the folder and never writes it.
+        if (store._readOnly is not null) Debug.LogError(store._readOnly);
         store.Load();
         return store;
     }
@@ -74,8 +91,22 @@ internal sealed class PrefsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue) =>
-        _values.TryGetValue(key, out var v) && v.IsText ? v.Text! : defaultValue;
+    public string GetString(string key, string defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var v) || !v.IsText) return defaultValue;
+        if (!v.IsUtf8) return v.Text!;
+        // Asked for as a string: kept as one from now on, rather than made again on every call.
+        string text = System.Text.Encoding.UTF8.GetString(v.Utf8.Span);
+        _values[key] = new Value(text);
+        return text;
+    }
+
+    /// <summary>The UTF-8 of a text value (without making a string of a long one), or null when there is none under the key.</summary>
+    internal ReadOnlyMemory<byte>? GetUtf8(string key)
+    {
+        if (!_values.TryGetValue(key, out var v) || !v.IsText) return null;
+        return v.IsUtf8 ? v.Utf8 : System.Text.Encoding.UTF8.GetBytes(v.Text!);
+    }
 
     public int GetInt(string key, int defaultValue) =>
         _values.TryGetValue(key, out var v) && !v.IsText ? v.Number : defaultValue;
@@ -126,15 +157,25 @@ internal sealed class PrefsStore
         if (_dirty && !_waitForChange) Write();
     }
 
-    /// <summary>Writes unsaved changes now (also after an earlier failure). True when the file holds every value.</summary>
+    /// <summary>
+    /// Writes unsaved changes now (also after an earlier failure). True only when the file on the
+    /// disk holds every value; false when they are in memory only (a failed write, a full disk, a
+    /// store that may not be written, a copy that runs read-only).
+    /// </summary>
     public bool Save()
     {
+        if (_folder is not null && (_inMemoryOnly || _readOnly is not null))
+        {
+            // Nothing of this run reaches the disk: never say it did, even when nothing changed.
+            if (_dirty) Write();
+            return false;
+        }
         if (!_dirty) return true;
         return Write();
     }
 
-    /// <summary>True when the store runs from memory only, because what is at its name is not a file it may replace.</summary>
-    public bool InMemoryOnly => _inMemoryOnly;
+    /// <summary>True when the store runs from memory only: what is at its name may not be replaced, or another copy holds the folder.</summary>
+    public bool InMemoryOnly => _inMemoryOnly || _readOnly is not null;
 
     private bool Write()
     {
@@ -144,8 +185,14 @@ internal sealed class PrefsStore
             return true;
         }
         if (_inMemoryOnly) return false;
+        if (_readOnly is not null)
+        {
+            // Said once when the store opened.
+            _waitForChange = true;
+            return false;
+        }
         string path = _target;
-        string temp = path + TempSuffix;
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -156,14 +203,15 @@ internal sealed class PrefsStore
                 Debug.LogError($"The store {path} cannot be written: it is {what}, not a regular file; the game runs on from memory and does not save");
                 return false;
             }
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = RegularFile.CreateTemp(path, out temp))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
                 {
                     w.WriteStartObject();
                     foreach (var kv in _values)
                     {
-                        if (kv.Value.IsText) w.WriteString(kv.Key, kv.Value.Text);
+                        if (kv.Value.IsUtf8) w.WriteString(kv.Key, kv.Value.Utf8.Span);
+                        else if (kv.Value.IsText) w.WriteString(kv.Key, kv.Value.Text);
                         else w.WriteNumber(kv.Key, kv.Value.Number);
                     }
                     w.WriteEndObject();
@@ -173,9 +221,10 @@ internal sealed class PrefsStore
             // The old file becomes the backup only when it was readable: a damaged one must not push
             // the last good copy out of the backup (it was kept aside when it was found).
             // Something other than a file at the backup's name is left alone too (no backup then).
-            bool backupUsable = RegularFile.RefuseToWrite(path + BackupSuffix) is null;
+            bool backupUsable = !_keepBackup && RegularFile.RefuseToWrite(path + BackupSuffix) is null;
             if (_fileIsGood && backupUsable && File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, path, overwrite: true);
+            temp = null;
             // Without this a power cut after the rename can bring the old file back.
             RegularFile.FlushFolder(Path.GetDirectoryName(path)!);
             _fileIsGood = true;
@@ -186,7 +235,7 @@ internal sealed class PrefsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (temp is not null) RegularFile.DeleteQuietly(temp);
             _waitForChange = true;
             if (!_failing) Debug.LogError($"Could not write the store {path}: {ex.Message}");
             _failing = true;
@@ -215,7 +264,7 @@ internal sealed class PrefsStore
             string from = LoadBackup(backup);
             Debug.LogError($"The store {path} is missing; started from {from}");
             // Put prefs.json back now; the backup stays as it is.
-            if (from != EmptyStore) WriteRecovered();
+            if (from != EmptyStore && _readOnly is null) WriteRecovered();
             return;
         }
         if (kind != RegularFile.Kind.Regular)
@@ -245,16 +294,32 @@ internal sealed class PrefsStore
             // Values of kinds the store does not hold would be dropped by the next write: keep the file.
             if (skipped.Count > 0)
             {
-                string copy = KeepAside(path, bytes);
-                Debug.LogError($"The store {path} holds values the game cannot use under {string.Join(", ", skipped.Take(5).Select(k => "\"" + k + "\""))}{(skipped.Count > 5 ? ", …" : "")}; kept the file as {Path.GetFileName(copy)} and runs without them");
+                string keys = string.Join(", ", skipped.Take(5).Select(k => "\"" + k + "\"")) + (skipped.Count > 5 ? ", …" : "");
+                if (KeepAside(path, bytes, out string? why) is { } copy)
+                {
+                    Debug.LogError($"The store {path} holds values the game cannot use under {keys}; kept the file as {Path.GetFileName(copy)} and runs without them");
+                }
+                else
+                {
+                    // Without a copy the next write would drop them: leave the file as it is.
+                    _inMemoryOnly = true;
+                    Debug.LogError($"The store {path} holds values the game cannot use under {keys}, and a copy could not be kept ({why}); left the file as it is, runs without them from memory and does not save");
+                }
             }
             return;
         }
 
-        string aside = KeepAside(path, bytes);
+        string? aside = KeepAside(path, bytes, out string? failure);
         string source = LoadBackup(backup);
+        if (aside is null)
+        {
+            // The damaged file may be all that is left of the player's data: never write over it uncopied.
+            _inMemoryOnly = true;
+            Debug.LogError($"The store {path} could not be read ({problem}), and a copy could not be kept ({failure}); left it as it is, started from {source}, runs from memory and does not save");
+            return;
+        }
         Debug.LogError($"The store {path} could not be read ({problem}); kept it as {Path.GetFileName(aside)} and started from {source}");
-        WriteRecovered();
+        if (_readOnly is null) WriteRecovered();
     }
 
     private const string EmptyStore = "an empty store";
@@ -268,8 +333,8 @@ internal sealed class PrefsStore
             {
                 var bytes = RegularFile.ReadAll(backup, MaxFileBytes);
                 if (TryParse(bytes, _values, out _, out _)) return FileName + BackupSuffix;
-                // A later write turns the backup over: keep what it held.
-                if (!IsAllWhitespace(bytes)) KeepAside(backup, bytes);
+                // A later write turns the backup over: keep what it held, or else never turn it over.
+                if (!IsAllWhitespace(bytes) && KeepAside(backup, bytes, out _) is null) _keepBackup = true;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
@@ -284,42 +349,32 @@ internal sealed class PrefsStore
         Write();
     }
 
-    /// <summary>A copy of broken store text beside it, written whole before anything replaces the original.</summary>
-    private static string KeepAside(string path, byte[] bytes)
+    /// <summary>
+    /// A copy of broken store text beside it, written whole before anything replaces the original;
+    /// null (and why) when it could not be written, so the caller leaves the original alone.
+    /// </summary>
+    private string? KeepAside(string path, byte[] bytes, out string? failure)
     {
+        failure = null;
+        // The copy that holds the folder keeps it; a read-only copy writes nothing there.
+        if (_readOnly is not null)
+        {
+            failure = "this copy runs read-only";
+            return null;
+        }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            WriteFileDurably(target, bytes);
+            RegularFile.WriteWhole(target, bytes, overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return path;
+            failure = ex.Message;
+            return null;
         }
         return target;
-    }
-
-    /// <summary>Writes a new file through a temporary one, flushed, renamed and its folder flushed.</summary>
-    internal static void WriteFileDurably(string target, ReadOnlySpan<byte> bytes)
-    {
-        string temp = target + TempSuffix;
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(temp, target, overwrite: false);
-            RegularFile.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
     }
 
     // Texts of values already kept aside in this process, so a value read twice is copied once.
@@ -333,10 +388,10 @@ internal sealed class PrefsStore
     public string? KeepValueAside(string key, string description)
     {
         if (!_values.TryGetValue(key, out var v)) return null;
-        string text = v.IsText ? v.Text! : v.Number.ToString(CultureInfo.InvariantCulture);
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        if (!_keptValues.Add(key + "\0" + text)) return null;
-        if (_folder is null)
+        byte[] bytes = v.IsUtf8 ? v.Utf8.ToArray() : System.Text.Encoding.UTF8.GetBytes(v.IsText ? v.Text! : v.Number.ToString(CultureInfo.InvariantCulture));
+        if (IsAllWhitespace(bytes)) return null;
+        if (!_keptValues.Add(key + "\0" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)))) return null;
+        if (_folder is null || _readOnly is not null)
         {
             Debug.LogError($"The {description} under \"{key}\" could not be read; the store is in memory only, so its text was not kept");
             return null;
@@ -348,7 +403,7 @@ internal sealed class PrefsStore
         try
         {
             Directory.CreateDirectory(_folder);
-            WriteFileDurably(file, System.Text.Encoding.UTF8.GetBytes(text));
+            RegularFile.WriteWhole(file, bytes, overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -362,6 +417,8 @@ internal sealed class PrefsStore
     }
 
     /// <summary>Reads a JSON object of strings and integers. Members of any other kind are skipped and named in <paramref name="skipped"/>.</summary>
+    // Once a process, on the whole file: optimised from the first call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static bool TryParse(byte[] bytes, Dictionary<string, Value> into, out string? problem, out List<string> skipped)
     {
         into.Clear();
@@ -375,27 +432,41 @@ internal sealed class PrefsStore
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            // One pass over the bytes, without a document in between: long values stay the bytes they are.
+            var r = new Utf8JsonReader(text.Span);
+            r.Read();
+            if (r.TokenType != JsonTokenType.StartObject)
             {
+                r.Skip();
+                End(ref r);
                 problem = "it is not a JSON object";
                 return false;
             }
-            foreach (var p in doc.RootElement.EnumerateObject())
+            while (Next(ref r) == JsonTokenType.PropertyName)
             {
-                switch (p.Value.ValueKind)
+                string name = r.GetString()!;
+                switch (Next(ref r))
                 {
-                    case JsonValueKind.String:
-                        into[p.Name] = new Value(p.Value.GetString()!);
+                    case JsonTokenType.String when !r.HasValueSequence && r.ValueSpan.Length > LongText:
+                        var utf8 = new byte[r.ValueSpan.Length];
+                        int length = r.CopyString(utf8);
+                        // Text that is not valid UTF-8 cannot be read as strings.
+                        if (!System.Text.Unicode.Utf8.IsValid(utf8.AsSpan(0, length))) throw new InvalidOperationException($"the value of \"{name}\" is not UTF-8 text");
+                        into[name] = new Value(utf8.AsMemory(0, length));
                         break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int n):
-                        into[p.Name] = new Value(n);
+                    case JsonTokenType.String:
+                        into[name] = new Value(r.GetString()!);
+                        break;
+                    case JsonTokenType.Number when r.TryGetInt32(out int n):
+                        into[name] = new Value(n);
                         break;
                     default:
-                        skipped.Add(p.Name);
+                        skipped.Add(name);
+                        r.Skip();
                         break;
                 }
             }
+            End(ref r);
             problem = null;
             return true;
         }
@@ -406,6 +477,18 @@ internal sealed class PrefsStore
             problem = ex.Message;
             return false;
         }
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader r)
+    {
+        if (!r.Read()) throw new JsonException("the text ends early");
+        return r.TokenType;
+    }
+
+    /// <summary>Nothing may follow the root value.</summary>
+    private static void End(ref Utf8JsonReader r)
+    {
+        if (r.Read()) throw new JsonException("text follows the JSON value");
     }
 
     private static bool IsAllWhitespace(ReadOnlySpan<byte> bytes)

@@ -16,10 +16,8 @@ public static class SceneDump
         path = RegularFile.WriteTarget(path);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // Written beside and moved into place, so a reader never sees half a dump.
-        var temp = path + ".tmp";
-        using (var f = File.Create(temp)) Write(engine, f);
-        File.Move(temp, path, overwrite: true);
+        // Written beside and moved into place, so a reader never sees half a dump, nor a full disk an empty one.
+        RegularFile.WriteWhole(path, f => Write(engine, f));
     }
 
     public static string ToJson(Engine engine)

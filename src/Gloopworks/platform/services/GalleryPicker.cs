@@ -5,12 +5,17 @@ namespace Gloopworks.Platform;
 /// <summary>
 /// The in-game picture chooser: a full-screen panel over everything with the pictures of a
 /// folder as thumbnails in a scrolling grid, a cancel button, and a picture file dropped
-/// onto the window taken as the choice. Thumbnails are decoded off the main thread.
+/// onto the window taken as the choice. The folder is listed and the thumbnails decoded off the
+/// main thread, and the cells are made a few per frame, so a folder of 100,000 files shows its
+/// panel at once and no frame waits for the disk.
 /// </summary>
 internal sealed class GalleryPicker : MonoBehaviour, IDisposable
 {
     public const int ThumbnailSize = 256;
     public const int MaxListed = 300;
+
+    // Cells made per frame once the listing is in: each is four objects with their components.
+    private const int CellsPerFrame = 30;
 
     internal static GalleryPicker? Open { get; private set; }
 
@@ -21,9 +26,16 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
     private readonly List<string> _paths = new();
     private CancellationTokenSource? _cts;
     private Text? _status;
+    private RectTransform? _content;
+    private string _folder = "";
+    private Task<List<string>>? _listing;
+    private bool _listed;
 
-    /// <summary>The pictures listed, newest first.</summary>
-    internal IReadOnlyList<string> Paths => _paths;
+    /// <summary>The pictures listed, newest first (empty until <see cref="Listed"/>).</summary>
+    internal IReadOnlyList<string> Paths => _listed ? _paths : [];
+
+    /// <summary>Whether the folder has been listed and every cell made.</summary>
+    internal bool Listed => _listed && _thumbs.Count == _paths.Count;
 
     internal static GalleryPicker Show(string folder, string title, NativeGallery.MediaPickCallback callback)
     {
@@ -46,13 +58,22 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
         try
         {
             var opts = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 1, IgnoreInaccessible = true };
-            foreach (var f in Directory.EnumerateFiles(folder, "*", opts))
+            // The time comes with the folder entry: no second look at each of many files.
+            var entries = new System.IO.Enumeration.FileSystemEnumerable<(string, DateTime)>(folder,
+                (ref System.IO.Enumeration.FileSystemEntry e) => (e.ToFullPath(), e.LastWriteTimeUtc.UtcDateTime), opts)
             {
-                if (!ImageFiles.HasImageExtension(f)) continue;
-                DateTime t;
-                try { t = File.GetLastWriteTimeUtc(f); } catch (IOException) { t = DateTime.MinValue; }
-                found.Add((f, t));
+                ShouldIncludePredicate = (ref System.IO.Enumeration.FileSystemEntry e) => !e.IsDirectory && ImageFiles.HasImageExtension(e.FileName),
+            };
+            var odd = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in entries)
+            {
+                // A name that is no UTF-8 comes out with U+FFFD and opens nothing: listed again below by its bytes.
+                if (entry.Item1.Contains('\uFFFD', StringComparison.Ordinal)) odd.Add(Path.GetDirectoryName(entry.Item1)!);
+                else found.Add(entry);
             }
+            foreach (var dir in odd)
+                foreach (var name in RegularFile.NamesThatAreNoUtf8(dir))
+                    if (ImageFiles.HasImageExtension(name)) found.Add((Path.Combine(dir, name), DateTime.MinValue));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         found.Sort((a, b) => b.time != a.time ? b.time.CompareTo(a.time) : string.CompareOrdinal(a.path, b.path));
@@ -130,36 +151,52 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
         cancelText.color = new Color(0.25f, 0.12f, 0.2f, 1f);
         cancelText.rectTransform!.Stretch();
 
-        _paths.AddRange(ListPictures(folder));
-        if (_paths.Count == 0) _status.text = $"No pictures in {folder}. Drop a picture file onto the window.";
-        for (int i = 0; i < _paths.Count; i++)
+        _content = content;
+        _folder = folder;
+        _listing = Task.Run(() => ListPictures(folder));
+    }
+
+    /// <summary>Takes the listing once it is in, then makes a few cells a frame; the thumbnails start with the last.</summary>
+    private void MakeCells()
+    {
+        if (!_listed)
         {
-            // Named after the file, so a script can click #sunset.jpg.
-            var cell = Node(Path.GetFileName(_paths[i]), content);
-            var back = cell.gameObject.AddComponent<Image>();
-            back.color = new Color(1f, 1f, 1f, 0.12f);
-            back.cornerRadius = 24;
-            var b = cell.gameObject.AddComponent<Button>();
-            var path = _paths[i];
-            b.onClick.AddListener(() => Choose(path));
-            var thumb = Node("Thumb", cell);
-            thumb.Stretch();
-            thumb.offsetMin = new Vector2(12, 52);
-            thumb.offsetMax = new Vector2(-12, -12);
-            var img = thumb.gameObject.AddComponent<Image>();
-            img.preserveAspect = true;
-            img.raycastTarget = false;
-            img.color = Color.clear; // shown once decoded
-            _thumbs.Add(img);
-            // The file's name under its picture: one line, cut where the cell ends.
-            var caption = Label(cell, "Name", Path.GetFileName(path), 26, TextAnchor.UpperCenter);
-            caption.color = new Color(0.9f, 0.88f, 0.98f, 1f);
-            caption.verticalOverflow = VerticalWrapMode.Truncate;
-            var cr = caption.rectTransform!;
-            cr.anchorMin = new Vector2(0, 0); cr.anchorMax = new Vector2(1, 0); cr.pivot = new Vector2(0.5f, 0);
-            cr.sizeDelta = new Vector2(-20, 40); cr.anchoredPosition = new Vector2(0, 8);
+            if (_listing is not { IsCompleted: true } listing) return;
+            _paths.AddRange(listing.IsCompletedSuccessfully ? listing.Result : []);
+            _listed = true;
+            if (_paths.Count == 0) _status!.text = $"No pictures in {_folder}. Drop a picture file onto the window.";
         }
-        StartThumbnails();
+        int end = Math.Min(_paths.Count, _thumbs.Count + CellsPerFrame);
+        for (int i = _thumbs.Count; i < end; i++) MakeCell(i);
+        if (end == _paths.Count && _cts is null) StartThumbnails();
+    }
+
+    private void MakeCell(int i)
+    {
+        // Named after the file, so a script can click #sunset.jpg.
+        var cell = Node(Path.GetFileName(_paths[i]), _content!);
+        var back = cell.gameObject.AddComponent<Image>();
+        back.color = new Color(1f, 1f, 1f, 0.12f);
+        back.cornerRadius = 24;
+        var b = cell.gameObject.AddComponent<Button>();
+        var path = _paths[i];
+        b.onClick.AddListener(() => Choose(path));
+        var thumb = Node("Thumb", cell);
+        thumb.Stretch();
+        thumb.offsetMin = new Vector2(12, 52);
+        thumb.offsetMax = new Vector2(-12, -12);
+        var img = thumb.gameObject.AddComponent<Image>();
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        img.color = Color.clear; // shown once decoded
+        _thumbs.Add(img);
+        // The file's name under its picture: one line, cut where the cell ends.
+        var caption = Label(cell, "Name", Path.GetFileName(path), 26, TextAnchor.UpperCenter);
+        caption.color = new Color(0.9f, 0.88f, 0.98f, 1f);
+        caption.verticalOverflow = VerticalWrapMode.Truncate;
+        var cr = caption.rectTransform!;
+        cr.anchorMin = new Vector2(0, 0); cr.anchorMax = new Vector2(1, 0); cr.pivot = new Vector2(0.5f, 0);
+        cr.sizeDelta = new Vector2(-20, 40); cr.anchoredPosition = new Vector2(0, 8);
     }
 
     private void StartThumbnails()
@@ -178,10 +215,9 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
     protected internal override void Update()
     {
         if (_done) return;
-        var dropped = Input.droppedFiles;
-        if (dropped.Count > 0)
+        if (NativeGallery.DroppedPicture() is { } dropped)
         {
-            Choose(dropped[0]);
+            Choose(dropped);
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape))
@@ -189,6 +225,7 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
             Cancel();
             return;
         }
+        if (!Listed) MakeCells();
         for (int n = 0; n < 8 && _ready.TryDequeue(out var item); n++)
         {
             var img = _thumbs[item.index];

@@ -46,10 +46,12 @@ public static class ImageFiles
         }
     }
 
-    public static bool HasImageExtension(string path)
+    public static bool HasImageExtension(ReadOnlySpan<char> path)
     {
-        var ext = Path.GetExtension(path).ToLowerInvariant();
-        return ext is ".png" or ".jpg" or ".jpeg" or ".webp" or ".gif" or ".bmp";
+        var ext = Path.GetExtension(path);
+        foreach (var known in (ReadOnlySpan<string>)[".png", ".jpg", ".jpeg", ".webp", ".gif", ".bmp"])
+            if (ext.Equals(known, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     public static Format DetectFormat(ReadOnlySpan<byte> head)
@@ -197,12 +199,23 @@ public static class ImageFiles
     {
         error = null;
         if (string.IsNullOrEmpty(path)) { error = "no file given"; return null; }
-        var info = new FileInfo(path);
-        if (!info.Exists) { error = "the file does not exist"; return null; }
-        if (info.Length == 0) { error = "the file is empty"; return null; }
-        if (info.Length > MaxFileBytes) { error = $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB"; return null; }
-
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        try
+        {
+            // Regular files only, size-capped, opened without blocking: a link to /dev/zero or to a
+            // FIFO named like a picture is refused at once instead of filling memory or hanging.
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            error = "the file does not exist";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = ex.Message.StartsWith("it ", StringComparison.Ordinal) ? "the file " + ex.Message[3..] : ex.Message;
+            return null;
+        }
         if (bytes.Length == 0) { error = "the file is empty"; return null; }
         var format = DetectFormat(bytes);
         if (format == Format.None) { error = "not a PNG, JPEG, WebP, GIF or BMP picture"; return null; }

@@ -162,14 +162,16 @@ public static class NativeGallery
             for (int n = 0; n < 10_000; n++)
             {
                 var path = Path.Combine(folder, n == 0 ? name + ext : $"{name} ({n}){ext}");
+                if (Taken(path)) continue;
                 try
                 {
-                    // CreateNew: an existing picture is never overwritten, even by a race.
-                    using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    fs.Write(bytes);
+                    // Whole or not at all (a full disk leaves no empty file), and put in place only
+                    // while the name is free: an existing picture is never overwritten, even by a race.
+                    RegularFile.WriteWhole(path, bytes, overwrite: false);
                     return path;
                 }
-                catch (IOException) when (File.Exists(path)) { }
+                // Taken since the look: the next name. Any other failure (a full disk) is no name's fault.
+                catch (IOException) when (Taken(path)) { }
             }
             Debug.LogError($"Couldn't save the picture: too many pictures named '{name}'");
         }
@@ -179,6 +181,20 @@ public static class NativeGallery
         }
         return null;
     }
+
+    /// <summary>
+    /// The first file dropped onto the window this frame that is the gallery's to open: any but a
+    /// saved-slime file (".gloop"), which the slime library takes. The list is left for the others.
+    /// </summary>
+    public static string? DroppedPicture()
+    {
+        foreach (var path in Input.droppedFiles)
+            if (!path.EndsWith(".gloop", StringComparison.OrdinalIgnoreCase)) return path;
+        return null;
+    }
+
+    /// <summary>Something is at the name already: a file, a folder, or a link, even one to nothing.</summary>
+    private static bool Taken(string path) => new FileInfo(path).LinkTarget is not null || File.Exists(path) || Directory.Exists(path);
 
     /// <summary>A single file or folder name: no separators, no "..", nothing the file system refuses.</summary>
     private static string SafeName(string? name, string fallback)

@@ -96,6 +96,18 @@ public sealed class PicturesFixture : IDisposable
     }
 
     /// <summary>Runs frames until the photo being decoded has been taken (or refused).</summary>
+    /// <summary>Lets the open picker list its folder (off the main thread) and make its cells.</summary>
+    public void WaitForListing()
+    {
+        for (int i = 0; i < 1000 && Picker is { Listed: false }; i++)
+        {
+            T.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(Picker?.Listed, "the picker had not listed its folder after 1000 frames");
+        T.Step(); // laid out
+    }
+
     public void Settle()
     {
         for (int i = 0; i < 1000 && Mode.IsLoading; i++)

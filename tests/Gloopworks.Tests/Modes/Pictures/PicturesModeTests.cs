@@ -133,6 +133,7 @@ public class PicturesModeTests
         var dropped = f.Photo("wide.jpg", PhotoFiles.Quarters(600, 300, SKEncodedImageFormat.Jpeg));
 
         f.Tap(f.GalleryButton);
+        f.WaitForListing();
         var cell = GameObject.Find("tall.png")!;
         f.Tap(cell.GetComponent<Button>()!);
         f.Settle();
@@ -144,6 +145,26 @@ public class PicturesModeTests
         f.Settle();
         Assert.Equal((600, 300), (f.Mode.Shown!.width, f.Mode.Shown.height));
         Assert.Equal("wide", f.Mode.Shown.name);
+    }
+
+    [Fact]
+    public void AFileDroppedOnTheWindowWithoutThePickerOpensAndADamagedOneGetsItsLine()
+    {
+        using var f = new PicturesFixture();
+        var wide = f.Photo("wide.png", PhotoFiles.Quarters(600, 300, SKEncodedImageFormat.Png));
+        // A saved-slime file is the library's, not a picture: passed over for the picture beside it.
+        f.Drop(f.Photo("mine.gloop", "{}"u8.ToArray()));
+        f.Settle();
+        Assert.NotEqual("mine", f.Mode.Shown?.name);
+        f.Drop(wide);
+        f.Settle();
+        Assert.Equal(("wide", 600, 300), (f.Mode.Shown!.name, f.Mode.Shown.width, f.Mode.Shown.height));
+
+        f.ClearLog();
+        f.Drop(f.Photo("broken.png", "not a picture"u8.ToArray()));
+        f.Settle();
+        Assert.Equal(new[] { "Failed to load photo from resources" }, f.Errors);
+        Assert.Equal("wide", f.Mode.Shown!.name);
     }
 
     public static TheoryData<string> Refused => new() { "damaged", "huge declared size", "strip 1 x 4000", "not a picture" };

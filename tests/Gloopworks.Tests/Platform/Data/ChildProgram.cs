@@ -20,11 +20,13 @@ public static class ChildProgram
     }
 
     /// <summary>
-    /// Starts on the folder's store, says how many saved slimes it found with their names, then saves
-    /// a new slime every frame and says "saved NAME" once each save has returned, until killed.
+    /// Takes the folder as the game does, starts on its store, says how many saved slimes it found
+    /// with their names, then saves a new slime every frame and says "saved NAME" once the store
+    /// said it reached the disk ("refused NAME" otherwise), until killed.
     /// </summary>
     private static int SaveSlimes(string dataDir)
     {
+        using var folderLock = DataFolderLock.Take(dataDir, out _);
         using var engine = Engine.CreateHeadless(dataDir: dataDir, frameTime: 1f / 60f);
         SlimeDataController.LoadFromSlimeData();
         var found = SlimeDataController.SlimeDataSavable!.SlimeList.Select(s => s.strThumb);
@@ -34,7 +36,7 @@ public static class ChildProgram
         {
             string name = $"p{Environment.ProcessId}-{n.ToString(CultureInfo.InvariantCulture)}";
             SlimeDataController.SaveToSlimeData(new SlimeInfo { strThumb = name, audioClipName = "slime", materialName = "food" });
-            Console.Out.WriteLine("saved " + name);
+            Console.Out.WriteLine((PlayerPrefs.Save() ? "saved " : "refused ") + name);
             Console.Out.Flush();
             engine.Tick();
         }

@@ -22,7 +22,8 @@ public sealed class CorruptionTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    private sealed record Case(string Kind, byte[]? Bytes, string? Special, bool WithBackup);
+    /// <summary>One damaged store; <paramref name="Beside"/> puts an odd thing at "prefs.json" + its suffix next to a readable store.</summary>
+    private sealed record Case(string Kind, byte[]? Bytes, string? Special, bool WithBackup, (string Suffix, string Thing)? Beside = null);
 
     private static string ListText(int count, bool indented, string prefix)
     {
@@ -102,6 +103,18 @@ public sealed class CorruptionTests : IDisposable
             cases.Add(new Case("special file", null, special, true));
             cases.Add(new Case("special file", null, special, false));
         }
+        // Members of the wrong kind that the reader would drop without a word.
+        foreach (var (member, wrong) in new[] { ("\"texture\": 0", "\"texture\": \"abc\""), ("\"restDistanceScalar\": 0.95", "\"restDistanceScalar\": \"0.5\""),
+                                                ("\"texture\": 0", "\"texture\": 1e40"), ("\"r\": 0", "\"r\": \"x\"") })
+            Add("member of the wrong kind", Store(Quote(validList.Replace(member, wrong)), Quote(validLegacy)));
+        foreach (var special in new[] { "link loop", "link to a path too long", "link to a path through a file" })
+        {
+            cases.Add(new Case("name that cannot be resolved", null, special, true));
+            cases.Add(new Case("name that cannot be resolved", null, special, false));
+        }
+        foreach (var beside in new[] { (".tmp", "link to a file elsewhere"), (".tmp", "folder"), (".tmp", "link loop"), (".tmp", "fifo"),
+                                       (".bak", "link loop"), (".bak", "link to a file elsewhere"), (".bak", "link to a path too long") })
+            cases.Add(new Case("odd thing beside the store", valid, null, false, beside));
         foreach (var text in new[] { "", "   \n", "\uFEFF", "{\"SlimeDataListKey\": \"\\uD800\"}" })
             Add("empty or odd text", text);
         cases.Add(new Case("invalid UTF-8", [.. "{\"SlimeDataListKey\": \""u8, 0xC3, 0x28, .. "\"}"u8], null, true));
@@ -124,6 +137,11 @@ public sealed class CorruptionTests : IDisposable
         else if (c.Special == "dangling link") File.CreateSymbolicLink(prefs, Path.Combine(dir, "nowhere"));
         else if (c.Special == "huge file") { using var fs = File.Create(prefs); fs.SetLength(PrefsStore.MaxFileBytes + 1); }
         else PrefsStoreFaultTests.Make(c.Special!, prefs);
+        if (c.Beside is var (suffix, thing))
+        {
+            File.WriteAllText(Path.Combine(dir, "elsewhere.txt"), Elsewhere);
+            PrefsStoreFaultTests.Make(thing, prefs + suffix);
+        }
         return dir;
     }
 
@@ -196,6 +214,8 @@ public sealed class CorruptionTests : IDisposable
         Assert.True(failures.IsEmpty, figures + "\n" + string.Join("\n", failures.Take(30)));
     }
 
+    private const string Elsewhere = "a file that is not the store's";
+
     /// <summary>What is wrong with one case's outcome, or null.</summary>
     private static string? Check(Case c, string dir, string line, ref int keptStores, ref int keptLists, ref int lostValues)
     {
@@ -204,11 +224,18 @@ public sealed class CorruptionTests : IDisposable
         var errors = parts.Skip(1).Where(e => e.Length > 0).ToList();
         if (head[2] != "GameplayScene") return $"ended on {head[2]}, not the gameplay screen";
         string prefs = Path.Combine(dir, "prefs.json");
+        if (c.Beside is not null)
+        {
+            // Saving went on, through none of the odd names, and wrote the store itself.
+            if (File.ReadAllText(Path.Combine(dir, "elsewhere.txt")) != Elsewhere) return "a file outside the store was written through a link";
+            if (new FileInfo(prefs).LinkTarget is not null) return "the store became a link";
+        }
         int storeLines = errors.Count(e => e.StartsWith("The store ", StringComparison.Ordinal));
 
         if (c.Special is not null)
         {
-            if (c.Special == "dangling link") return storeLines <= 1 ? null : $"{storeLines} store lines";
+            // A link to nothing is written through: one line at most, when its target cannot be made.
+            if (c.Special is "dangling link" or "link to a path through a file") return errors.Count <= 1 ? null : $"{errors.Count} lines: {string.Join(" | ", errors)}";
             if (storeLines != 1) return $"{storeLines} store lines: {string.Join(" | ", errors)}";
             if (c.Special == "huge file") return new FileInfo(prefs).Length == PrefsStore.MaxFileBytes + 1 ? null : "the huge file was replaced";
             var kind = RegularFile.Probe(prefs, out _);
@@ -292,6 +319,28 @@ public sealed class CorruptionTests : IDisposable
         }
     }
 
+    /// <summary>Whether every member the game reads has the kind the writer gives it (null holds nothing to lose).</summary>
+    private static bool HasWrittenKinds(JsonElement slime)
+    {
+        static bool Number(JsonElement v) => v.ValueKind is JsonValueKind.Number or JsonValueKind.Null ||
+                                             (v.ValueKind == JsonValueKind.String && v.GetString() is "NaN" or "Infinity" or "-Infinity");
+        foreach (var p in slime.EnumerateObject())
+        {
+            var v = p.Value;
+            bool ok = p.Name switch
+            {
+                "texture" => v.ValueKind == JsonValueKind.Null || (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue),
+                "restDistanceScalar" or "velocityDamping" or "delay" => Number(v),
+                "materialName" or "effectDataName" or "audioClipName" or "strThumb" => v.ValueKind is JsonValueKind.String or JsonValueKind.Null,
+                "color" => v.ValueKind == JsonValueKind.Null || (v.ValueKind == JsonValueKind.Object &&
+                           v.EnumerateObject().All(c => c.Name is not ("r" or "g" or "b" or "a") || Number(c.Value))),
+                _ => true,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
     /// <summary>The number of slimes in list text of the written shape, or null when it has another shape.</summary>
     private static int? ListCount(string text)
     {
@@ -304,7 +353,7 @@ public sealed class CorruptionTests : IDisposable
             int n = 0;
             foreach (var item in list.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Object) return null;
+                if (item.ValueKind != JsonValueKind.Object || !HasWrittenKinds(item)) return null;
                 n++;
             }
             return n;

@@ -194,6 +194,10 @@ public sealed class PrefsStoreFaultTests : IDisposable
                 Directory.CreateDirectory(path + ".dir");
                 File.CreateSymbolicLink(path, path + ".dir");
                 break;
+            case "link loop": File.CreateSymbolicLink(path, path); break;
+            case "link to a path too long": File.CreateSymbolicLink(path, "/tmp/" + new string('d', 300)); break;
+            case "link to a path through a file": File.CreateSymbolicLink(path, "/etc/hostname/x/y"); break;
+            case "link to a file elsewhere": File.CreateSymbolicLink(path, Path.Combine(Path.GetDirectoryName(path)!, "elsewhere.txt")); break;
             default: throw new ArgumentException(thing);
         }
     }

@@ -231,23 +231,4 @@ public sealed class PrefsStoreTests : IDisposable
         e.Tick();
         Assert.Equal("w", ReadFile(Path.Combine(dataDir, "prefs.json"))["k"].GetString());
     }
-
-    [Fact]
-    public void FailedReplaceKeepsTheOldFileIntact()
-    {
-        using var log = new ErrorLog();
-        using var e = Start();
-        PlayerPrefs.SetString("k", "old");
-        e.Tick();
-        // The temporary file's name is taken by a folder: the write fails before the rename.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
-        PlayerPrefs.SetString("k", "new");
-        e.Tick();
-        Assert.Single(log.Errors);
-        Assert.Equal("old", ReadFile(PrefsPath)["k"].GetString());
-
-        Directory.Delete(PrefsPath + ".tmp");
-        PlayerPrefs.Save(); // an explicit save tries again without a new change
-        Assert.Equal("new", ReadFile(PrefsPath)["k"].GetString());
-    }
 }

@@ -44,7 +44,8 @@ public static class Pictures
 
 public class ImageLoadingTests
 {
-    public static TheoryData<string> BadFiles => new() { "missing", "empty", "header cut", "pixels cut", "wrong magic", "too many megapixels", "huge declared size", "strip 1 x 4000", "over 50 MB", "jpeg without frame" };
+    public static TheoryData<string> BadFiles => new() { "missing", "empty", "header cut", "pixels cut", "wrong magic", "too many megapixels", "huge declared size", "strip 1 x 4000", "over 50 MB", "jpeg without frame",
+        "link to /dev/zero", "link to /dev/urandom", "fifo", "link to a fifo", "folder", "link loop" };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -72,8 +73,29 @@ public class ImageLoadingTests
                 }
                 break;
             case "jpeg without frame": File.WriteAllBytes(path, new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 4, 1, 2, 0xFF, 0xDA, 0, 2 }); break;
+            case "link to /dev/zero" or "link to /dev/urandom":
+                if (OperatingSystem.IsWindows()) return;
+                File.CreateSymbolicLink(path, kind[8..]);
+                break;
+            case "fifo" or "link to a fifo":
+                if (OperatingSystem.IsWindows()) return;
+                string fifo = kind == "fifo" ? path : dir.File("pipe");
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [fifo])) p.WaitForExit();
+                if (kind != "fifo") File.CreateSymbolicLink(path, fifo);
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link loop":
+                if (OperatingSystem.IsWindows()) return;
+                File.CreateSymbolicLink(path, path);
+                break;
         }
         Debug.ClearRecorded();
+        // Refused at once: never read to its end (a device never ends), never waited on (a FIFO).
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var load = new Thread(() => ImageFiles.Decode(path, 512, out _)) { IsBackground = true };
+        load.Start();
+        Assert.True(load.Join(TimeSpan.FromSeconds(5)), "the read blocked");
+        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - allocated < 64L * 1024 * 1024, "the read filled memory");
         var tex = NativeGallery.LoadImageAtPath(path, 512);
         Assert.Null(tex);
         var line = Assert.Single(Debug.Lines);
@@ -233,6 +255,12 @@ public class GalleryPickerTests
         Assert.Equal(NativeGallery.Permission.Granted, NativeGallery.GetImageFromGallery(answers.Add));
         var picker = Object.FindObjectOfType<GalleryPicker>()!;
         Assert.True(NativeGallery.IsMediaPickerBusy());
+        // Listed off the main thread: the cells come on later frames.
+        for (int i = 0; i < 200 && !picker.Listed; i++)
+        {
+            t.Step();
+            Thread.Sleep(5);
+        }
         Assert.Equal(4, picker.Paths.Count);
         Assert.Contains(picker.Paths, p => p.EndsWith("c.webp"));
 
