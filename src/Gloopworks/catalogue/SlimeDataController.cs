@@ -135,5 +135,6 @@ public static partial class SlimeDataController
         _texturesData = BuildTextureEntries();
         _slimeData = new List<SlimeInfo>();
         _isDataInitialized = false;
+        ResetLibrary();
     }
 }
