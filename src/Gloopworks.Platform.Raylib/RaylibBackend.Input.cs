@@ -134,6 +134,10 @@ public sealed partial class RaylibBackend
             if ((uint)key < (uint)s_fromRaylib.Length && s_fromRaylib[key] != KeyCode.None) keysPressed[(int)s_fromRaylib[key]] = true;
         }
 
+        // Typed characters as the layout makes them (any script), for text fields.
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (System.Text.Rune.TryCreate(c, out var rune)) input.TypedText.Append(rune.ToString());
+
         if (RL.IsFileDropped()) ReadDroppedFiles(input);
     }
 

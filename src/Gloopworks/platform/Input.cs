@@ -44,4 +44,7 @@ public static class Input
     public static bool touchSupported => true;
 
     public static IReadOnlyList<string> droppedFiles => Raw.DroppedFiles;
+
+    /// <summary>The text typed this frame; empty (and no allocation) in the frames nothing is typed.</summary>
+    public static string inputString => Raw.TypedText.Length == 0 ? "" : Raw.TypedText.ToString();
 }

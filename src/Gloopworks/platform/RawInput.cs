@@ -21,6 +21,9 @@ public sealed class RawInput
 
     public readonly List<string> DroppedFiles = new();
 
+    /// <summary>Characters typed this frame, in order, as the keyboard layout makes them.</summary>
+    public readonly System.Text.StringBuilder TypedText = new();
+
     /// <summary>Clears the per-frame edges; held state stays until the backend changes it.</summary>
     public void BeginFrame()
     {
@@ -29,6 +32,7 @@ public sealed class RawInput
         ScrollDelta = Vector2.Zero;
         Array.Clear(KeysPressed);
         DroppedFiles.Clear();
+        TypedText.Clear();
     }
 
     public void SetTouch(int index, int id, Vector2 position)
