@@ -46,5 +46,8 @@ public static class Input
     public static IReadOnlyList<string> droppedFiles => Raw.DroppedFiles;
 
     /// <summary>The text typed this frame; empty (and no allocation) in the frames nothing is typed.</summary>
+    /// <summary>Set while a text field has the keyboard, so letters typed into it are not also the shell's keys (M mutes).</summary>
+    public static bool typingText { get; set; }
+
     public static string inputString => Raw.TypedText.Length == 0 ? "" : Raw.TypedText.ToString();
 }
