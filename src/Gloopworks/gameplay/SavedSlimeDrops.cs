@@ -39,6 +39,7 @@ public class SavedSlimeDrops : MonoBehaviour
         drops._group = pill.gameObject.AddComponent<CanvasGroup>();
         drops._group.blocksRaycasts = false;
         drops._group.alpha = 0f;
+        pill.gameObject.SetActive(false);
         DontDestroyOnLoad(root.gameObject);
         return drops;
     }
@@ -61,7 +62,9 @@ public class SavedSlimeDrops : MonoBehaviour
     {
         if (_line is not null) _line.text = line;
         _left = NoticeTime;
-        if (_group is not null) _group.alpha = 1f;
+        if (_group is null) return;
+        _group.alpha = 1f;
+        _group.gameObject.SetActive(true);
     }
 
     protected internal override void Update()
@@ -71,7 +74,9 @@ public class SavedSlimeDrops : MonoBehaviour
             if (GloopFile.IsGloopPath(dropped[i])) Import(dropped[i]);
         if (_left <= 0f) return;
         _left -= Time.deltaTime;
-        if (_group is not null) _group.alpha = Mathf.Clamp01(_left / 0.5f);
+        if (_group is null) return;
+        _group.alpha = Mathf.Clamp01(_left / 0.5f);
+        if (_left <= 0f) _group.gameObject.SetActive(false);
     }
 
     private static void Import(string path)
