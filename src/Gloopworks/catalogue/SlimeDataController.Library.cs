@@ -202,5 +202,6 @@ public static partial class SlimeDataController
         _namesFor = null;
         _savedRows = 0;
         _lastDeleted = null;
+        SavedSlimeMenu.PendingShow = null;
     }
 }
