@@ -19,7 +19,7 @@ internal static class SlimeNames
     /// <summary>The names for <paramref name="records"/>, one per record in order.</summary>
     public static List<string> Align(IReadOnlyList<SlimeInfo> records, string storedText)
     {
-        var byHash = new Dictionary<string, Queue<string>>(StringComparer.Ordinal);
+        var byHash = new Dictionary<ulong, Queue<string>>();
         foreach (var (hash, name) in Parse(storedText))
         {
             if (!byHash.TryGetValue(hash, out var q)) byHash[hash] = q = new Queue<string>();
@@ -30,7 +30,7 @@ internal static class SlimeNames
         int highest = 0;
         for (int i = 0; i < records.Count; i++)
         {
-            string? name = byHash.TryGetValue(SlimeRecordHash.Of(records[i]), out var q) && q.Count > 0 ? q.Dequeue() : null;
+            string? name = byHash.Count > 0 && byHash.TryGetValue(SlimeRecordHash.Compute(records[i]), out var q) && q.Count > 0 ? q.Dequeue() : null;
             if (name is not null) highest = Math.Max(highest, DefaultNumber(name));
             names.Add(name!);
         }
@@ -82,9 +82,9 @@ internal static class SlimeNames
     }
 
     /// <summary>The entries of stored text; anything unreadable counts as no entry, so those slimes get default names.</summary>
-    private static List<(string hash, string name)> Parse(string text)
+    private static List<(ulong hash, string name)> Parse(string text)
     {
-        var entries = new List<(string, string)>();
+        var entries = new List<(ulong, string)>();
         if (string.IsNullOrWhiteSpace(text)) return entries;
         try
         {
@@ -97,7 +97,8 @@ internal static class SlimeNames
                 if (!e.TryGetProperty("hash", out var h) || h.ValueKind != JsonValueKind.String) continue;
                 if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String) continue;
                 var name = n.GetString()!;
-                if (Problem(name) is null) entries.Add((h.GetString()!, name));
+                if (Problem(name) is null && ulong.TryParse(h.GetString(), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong hash))
+                    entries.Add((hash, name));
             }
         }
         catch (JsonException) { }
