@@ -104,6 +104,7 @@ public sealed partial class RaylibBackend
             input.PointerReleased |= RL.IsMouseButtonReleased(MouseButton.Left);
         }
         input.PointerHeld = held;
+        input.SecondaryPressed |= RL.IsMouseButtonPressed(MouseButton.Right);
         var mouse = RL.GetMousePosition();
         input.PointerPosition = ToWindowPixels(mouse, scale, renderHeight);
         input.ScrollDelta += RL.GetMouseWheelMoveV();

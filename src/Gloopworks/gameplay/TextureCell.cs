@@ -108,9 +108,16 @@ public class TextureCell : MonoBehaviour
         if (_textureData?.SlimeInfo is not null) EventManager<TextureData>.Trigger(SavedSlimeMenu.OpenEvent, _textureData);
     }
 
+    private static readonly List<RaycastResult> s_hits = new();
+
     protected internal override void Update()
     {
         if (_button is null || _textureData?.SlimeInfo is null) return;
+        if (Input.GetMouseButtonDown(1) && PointerIsOnThisCell())
+        {
+            OpenSavedSlimeMenu();
+            return;
+        }
         if (_button.isPointerDown && !_longPressed)
         {
             _heldFor += Time.deltaTime;
@@ -123,6 +130,17 @@ public class TextureCell : MonoBehaviour
         _heldFor = 0f;
         // The release frame still has to reach the click handler; the flag goes once it has passed.
         if (_longPressed && !Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0)) _longPressed = false;
+    }
+
+    /// <summary>Whether the topmost UI element under the pointer is this cell or a part of it (not a menu over it, not clipped away).</summary>
+    private bool PointerIsOnThisCell()
+    {
+        var p = Input.mousePosition;
+        EventSystem.RaycastAllCanvases(new Vector2(p.X, p.Y), s_hits);
+        if (s_hits.Count == 0) return false;
+        for (var t = s_hits[0].gameObject.transform; t is not null; t = t.parent)
+            if (ReferenceEquals(t, transform)) return true;
+        return false;
     }
 
     public void ActivateEffect(bool isActive) => _effectContainer?.SetActive(isActive);

@@ -10,7 +10,7 @@ public static class Input
     private static RawInput Raw => Engine.Current?.RawInput ?? s_empty;
     private static readonly RawInput s_empty = new();
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && Raw.PointerPressed;
+    public static bool GetMouseButtonDown(int button) => button == 0 ? Raw.PointerPressed : button == 1 && Raw.SecondaryPressed;
     public static bool GetMouseButtonUp(int button) => button == 0 && Raw.PointerReleased;
     public static bool GetMouseButton(int button) => button == 0 && Raw.PointerHeld;
 

@@ -9,6 +9,9 @@ public sealed class RawInput
     public bool PointerHeld;
     public bool PointerPressed;
     public bool PointerReleased;
+
+    /// <summary>The secondary button (right mouse button) went down this frame.</summary>
+    public bool SecondaryPressed;
     public Vector2 PointerPosition;
     public Vector2 ScrollDelta;
 
@@ -29,6 +32,7 @@ public sealed class RawInput
     {
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryPressed = false;
         ScrollDelta = Vector2.Zero;
         Array.Clear(KeysPressed);
         DroppedFiles.Clear();

@@ -59,6 +59,34 @@ public sealed class SavedSlimeMenuTests : IDisposable
     }
 
     [Fact]
+    public void ARightClickOpensTheMenuOfTheSavedCellUnderThePointerOnly()
+    {
+        void RightClickAt(Component cell)
+        {
+            var c = ((RectTransform)cell.transform).ScreenRect.center;
+            _f.T.Engine.InputOverride = raw =>
+            {
+                raw.SecondaryPressed = true;
+                raw.PointerPosition = c;
+            };
+            _f.T.Step();
+            _f.T.Engine.InputOverride = null;
+            _f.T.Step();
+        }
+
+        var catalogue = _f.TextureCells.First(c => c.Data!.SlimeInfo is null);
+        RightClickAt(catalogue);
+        Assert.False(Menu.IsOpen);
+        var older = SlimeDataController.TexturesData[1];
+        RightClickAt(CellOf(older));
+        Assert.True(Menu.IsOpen);
+        Assert.Same(older, Menu.Target);
+        // With the menu open, the shade is on top: a right click there changes nothing.
+        RightClickAt(CellOf(Newest));
+        Assert.Same(older, Menu.Target);
+    }
+
+    [Fact]
     public void TypingRenamesOnEnterWhileEscapeCancelsAndNeitherLeavesTheScreenNorMutes()
     {
         Assert.Equal("My slime 2", CellOf(Newest)._nameLabel!.text);
