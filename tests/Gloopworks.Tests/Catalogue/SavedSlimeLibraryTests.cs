@@ -239,6 +239,21 @@ public sealed class SavedSlimeLibraryTests : IDisposable
         Assert.Contains(entry, SlimeDataController.TexturesData);
     }
 
+    [Fact]
+    public void AChangeThatCannotReachTheDiskSaysSoInsteadOfReportingSuccess()
+    {
+        SaveAll(Slime("squish_jelly", 0.1f), Slime("squish_bubbles", 0.2f));
+        // Something that is no file takes the store's name: the store runs on from memory.
+        File.Delete(_f.PrefsPath);
+        Directory.CreateDirectory(_f.PrefsPath);
+        var outcome = SlimeDataController.DeleteSavedSlime(Row(0));
+        Assert.True(outcome.Done);
+        Assert.False(outcome.Durable);
+        Assert.Equal("Deleted “My slime 2”, but it could not be written to disk yet", outcome.Line);
+        Assert.True(Debug.WasLogged(outcome.Line));
+        Assert.True(Directory.Exists(_f.PrefsPath));
+    }
+
     [Theory]
     [InlineData("/home/p", "XDG_DOCUMENTS_DIR=\"$HOME/Dokumente\"", "/home/p/Dokumente")]
     [InlineData("/home/p", "XDG_DOCUMENTS_DIR=\"/data/docs/\"", "/data/docs")]
