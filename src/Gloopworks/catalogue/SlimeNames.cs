@@ -40,14 +40,6 @@ internal static class SlimeNames
         return names;
     }
 
-    /// <summary>The name a new slime gets beside <paramref name="names"/>.</summary>
-    public static string Next(IEnumerable<string> names)
-    {
-        int highest = 0;
-        foreach (var n in names) highest = Math.Max(highest, DefaultNumber(n));
-        return Default(highest + 1);
-    }
-
     public static string Default(int n) => DefaultPrefix + n.ToString(CultureInfo.InvariantCulture);
 
     private static int DefaultNumber(string name)
