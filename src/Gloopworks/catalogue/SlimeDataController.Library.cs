@@ -36,6 +36,7 @@ public static partial class SlimeDataController
         if (!Locate(entry, out int position, out var refusal)) return refusal;
         var names = Names();
         string old = names[position];
+        if (old == name) return new LibraryOutcome(true, true, $"“{name}” keeps its name", entry);
         names[position] = name;
         bool durable = Store();
         return Report(durable, $"Renamed “{old}” to “{name}”");

@@ -88,6 +88,8 @@ public class NameField : MonoBehaviour
         if (_text is null) return;
         // A caret that blinks at the end, as every text field has; none while the old name is selected.
         bool caret = !_allSelected && (int)(_blink / 0.5f) % 2 == 0;
+        // A long name gets smaller letters rather than spilling out of the box.
+        _text.fontSize = _value.Length > 24 ? 36 : 52;
         _text.text = caret ? _value + "|" : _value;
     }
 }

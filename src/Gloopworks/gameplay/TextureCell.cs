@@ -11,7 +11,7 @@ public class TextureCell : MonoBehaviour
     public const float LongPress = 0.5f;
 
     /// <summary>The most characters of a name a cell shows; the menu shows it whole.</summary>
-    public const int ShownNameLength = 13;
+    public const int ShownNameLength = 11;
 
     public Image? _icon;
     public Image? _iconEffect;
