@@ -19,19 +19,32 @@ internal static class SlimeNames
     /// <summary>The names for <paramref name="records"/>, one per record in order.</summary>
     public static List<string> Align(IReadOnlyList<SlimeInfo> records, string storedText)
     {
-        var byHash = new Dictionary<ulong, Queue<string>>();
-        foreach (var (hash, name) in Parse(storedText))
+        var entries = Parse(storedText);
+        // The first unused entry of each fingerprint, and for each entry the next one with the same
+        // fingerprint: records that are alike take their names in order, without a queue apiece.
+        var first = new Dictionary<ulong, int>(entries.Count);
+        var next = new int[entries.Count];
+        for (int e = entries.Count - 1; e >= 0; e--)
         {
-            if (!byHash.TryGetValue(hash, out var q)) byHash[hash] = q = new Queue<string>();
-            q.Enqueue(name);
+            next[e] = first.TryGetValue(entries[e].hash, out int later) ? later : -1;
+            first[entries[e].hash] = e;
         }
 
         var names = new List<string>(records.Count);
         int highest = 0;
         for (int i = 0; i < records.Count; i++)
         {
-            string? name = byHash.Count > 0 && byHash.TryGetValue(SlimeRecordHash.Compute(records[i]), out var q) && q.Count > 0 ? q.Dequeue() : null;
-            if (name is not null) highest = Math.Max(highest, DefaultNumber(name));
+            string? name = null;
+            if (first.Count > 0)
+            {
+                ulong hash = SlimeRecordHash.Compute(records[i]);
+                if (first.TryGetValue(hash, out int e) && e >= 0)
+                {
+                    name = entries[e].name;
+                    first[hash] = next[e];
+                    highest = Math.Max(highest, DefaultNumber(name));
+                }
+            }
             names.Add(name!);
         }
         // Unnamed slimes are numbered after every name in use, in list order: the same store gives the same names on every start.
@@ -100,6 +113,11 @@ internal static class SlimeNames
     /// <summary>Null for a name a slime may carry: 1 to 40 characters of any script, no control characters.</summary>
     public static string? Problem(string name)
     {
+        // Most names are plain printable ASCII: one pass says so without the text-element count.
+        bool plain = name.Length <= MaxLength;
+        foreach (char c in name)
+            if (c < ' ' || c > '~') plain = false;
+        if (plain && !string.IsNullOrWhiteSpace(name)) return null;
         if (name.Trim().Length == 0) return "a name needs at least one character";
         int length = new StringInfo(name).LengthInTextElements;
         if (length > MaxLength) return $"a name has at most {MaxLength} characters";
