@@ -204,5 +204,6 @@ public static partial class SlimeDataController
         _savedRows = 0;
         _lastDeleted = null;
         SavedSlimeMenu.PendingShow = null;
+        Input.typingText = false;
     }
 }
