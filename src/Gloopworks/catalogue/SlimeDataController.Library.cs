@@ -134,7 +134,9 @@ public static partial class SlimeDataController
     {
         if (_names is not null && ReferenceEquals(_namesFor, _slimeDataSavable)) return _names;
         var list = _slimeDataSavable?.SlimeList ?? new List<SlimeInfo>();
-        _names = SlimeNames.Align(list, PlayerPrefs.GetString(SlimeNames.Key, ""));
+        _names = SlimeNames.Align(list, PlayerPrefs.GetString(SlimeNames.Key, ""), out bool readable);
+        // The player's names, damaged: kept aside before the next change writes the defaults over them.
+        if (!readable) PrefsStore.Current.KeepValueAside(SlimeNames.Key, "saved slimes' names");
         _namesFor = _slimeDataSavable;
         _savedRows = 0;
         while (_savedRows < _texturesData.Count && _texturesData[_savedRows].SlimeInfo is not null) _savedRows++;

@@ -17,9 +17,12 @@ internal static class SlimeNames
     public const string DefaultPrefix = "My slime ";
 
     /// <summary>The names for <paramref name="records"/>, one per record in order.</summary>
-    public static List<string> Align(IReadOnlyList<SlimeInfo> records, string storedText)
+    public static List<string> Align(IReadOnlyList<SlimeInfo> records, string storedText) => Align(records, storedText, out _);
+
+    /// <summary>The same, telling whether the stored text could be read (empty text can).</summary>
+    public static List<string> Align(IReadOnlyList<SlimeInfo> records, string storedText, out bool readable)
     {
-        var entries = Parse(storedText);
+        var entries = Parse(storedText, out readable);
         // The first unused entry of each fingerprint, and for each entry the next one with the same
         // fingerprint: records that are alike take their names in order, without a queue apiece.
         var first = new Dictionary<ulong, int>(entries.Count);
@@ -87,15 +90,19 @@ internal static class SlimeNames
     }
 
     /// <summary>The entries of stored text; anything unreadable counts as no entry, so those slimes get default names.</summary>
-    private static List<(ulong hash, string name)> Parse(string text)
+    private static List<(ulong hash, string name)> Parse(string text, out bool readable)
     {
         var entries = new List<(ulong, string)>();
+        readable = true;
         if (string.IsNullOrWhiteSpace(text)) return entries;
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("Names", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                readable = false;
                 return entries;
+            }
             foreach (var e in list.EnumerateArray())
             {
                 if (e.ValueKind != JsonValueKind.Object) continue;
@@ -106,7 +113,10 @@ internal static class SlimeNames
                     entries.Add((hash, name));
             }
         }
-        catch (JsonException) { }
+        catch (JsonException)
+        {
+            readable = false;
+        }
         return entries;
     }
 

@@ -135,6 +135,19 @@ public sealed class SavedSlimeLibraryTests : IDisposable
         Assert.Equal(new[] { "Second", "My slime 1" }, ShownNames());
     }
 
+    [Fact]
+    public void DamagedNamesGiveDefaultNamesAndAreKeptAsideBeforeTheNextChange()
+    {
+        SaveAll(Slime("squish_jelly", 0.1f));
+        PlayerPrefs.SetString("SlimeNamesKey", "{\"Names\": [ {\"hash\": broken");
+        PlayerPrefs.Save();
+        _f.Restart();
+        SlimeDataController.LoadFromSlimeData();
+        Assert.Equal(new[] { "My slime 1" }, ShownNames());
+        var kept = Assert.Single(Directory.GetFiles(_f.DataDir, "SlimeNamesKey.unreadable-*.txt"));
+        Assert.Equal("{\"Names\": [ {\"hash\": broken", File.ReadAllText(kept));
+    }
+
     [Theory]
     [InlineData("", "at least one character")]
     [InlineData("   ", "at least one character")]
