@@ -10,6 +10,7 @@ public static partial class SlimeDataController
     private static List<string>? _names;
     private static SlimeInfoList? _namesFor;
     private static int _savedRows;
+    private static int _texturesCountFor;
     private static DeletedSlime? _lastDeleted;
 
     /// <summary>How many catalogue textures there are; a saved slime's texture number indexes them.</summary>
@@ -62,9 +63,10 @@ public static partial class SlimeDataController
         if (_lastDeleted is not { } deleted) return Refuse("There is no deleted slime to bring back");
         if (!Reread(out var refusal)) return refusal;
         var list = _slimeDataSavable!.SlimeList;
+        var names = Names();
         int position = Math.Min(deleted.Position, list.Count);
         list.Insert(position, deleted.Entry.SlimeInfo!);
-        Names().Insert(position, deleted.Name);
+        names.Insert(position, deleted.Name);
         _texturesData.Insert(_savedRows - position, deleted.Entry);
         _savedRows++;
         _lastDeleted = null;
@@ -132,12 +134,14 @@ public static partial class SlimeDataController
 
     private static List<string> Names()
     {
-        if (_names is not null && ReferenceEquals(_namesFor, _slimeDataSavable)) return _names;
         var list = _slimeDataSavable?.SlimeList ?? new List<SlimeInfo>();
+        // Made again whenever the list was read again or changed in length (a save appends to it).
+        if (_names is not null && ReferenceEquals(_namesFor, _slimeDataSavable) && _names.Count == list.Count && _texturesCountFor == _texturesData.Count) return _names;
         _names = SlimeNames.Align(list, PlayerPrefs.GetString(SlimeNames.Key, ""), out bool readable);
         // The player's names, damaged: kept aside before the next change writes the defaults over them.
         if (!readable) PrefsStore.Current.KeepValueAside(SlimeNames.Key, "saved slimes' names");
         _namesFor = _slimeDataSavable;
+        _texturesCountFor = _texturesData.Count;
         _savedRows = 0;
         while (_savedRows < _texturesData.Count && _texturesData[_savedRows].SlimeInfo is not null) _savedRows++;
         return _names;
@@ -177,6 +181,7 @@ public static partial class SlimeDataController
         var list = _slimeDataSavable!.SlimeList;
         Libs.Utils.PrefsSaver<SlimeInfoList>.SaveDataAsString(SlimDataListKey, _slimeDataSavable);
         PlayerPrefs.SetString(SlimeNames.Key, SlimeNames.Write(list, _names!));
+        _texturesCountFor = _texturesData.Count;
         return PrefsStore.Current.Save();
     }
 
@@ -204,6 +209,7 @@ public static partial class SlimeDataController
         _names = null;
         _namesFor = null;
         _savedRows = 0;
+        _texturesCountFor = 0;
         _lastDeleted = null;
         SavedSlimeMenu.PendingShow = null;
         Input.typingText = false;

@@ -71,6 +71,8 @@ internal static class SlimeNames
     /// <summary>The stored text for <paramref name="names"/> of <paramref name="records"/> (same order).</summary>
     public static string Write(IReadOnlyList<SlimeInfo> records, IReadOnlyList<string> names)
     {
+        // Names out of step with their records would be stored against the wrong slimes: stop before the store is touched.
+        if (names.Count != records.Count) throw new InvalidOperationException($"{names.Count} names for {records.Count} saved slimes");
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
