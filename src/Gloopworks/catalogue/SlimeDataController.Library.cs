@@ -179,8 +179,9 @@ public static partial class SlimeDataController
     private static bool Store()
     {
         var list = _slimeDataSavable!.SlimeList;
+        string names = SlimeNames.Write(list, _names!);
         Libs.Utils.PrefsSaver<SlimeInfoList>.SaveDataAsString(SlimDataListKey, _slimeDataSavable);
-        PlayerPrefs.SetString(SlimeNames.Key, SlimeNames.Write(list, _names!));
+        PlayerPrefs.SetString(SlimeNames.Key, names);
         _texturesCountFor = _texturesData.Count;
         return PrefsStore.Current.Save();
     }
