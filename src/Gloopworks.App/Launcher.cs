@@ -96,6 +96,19 @@ public static class Launcher
             }
         }
 
+        // Shared slimes go here instead of the player's documents folder.
+        if (options.ShareDir is { } shareDir)
+        {
+            try
+            {
+                Gloopworks.Scripts.Controllers.SharedSlimesFolder.Override = Path.GetFullPath(shareDir);
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return UsageError($"bad value '{shareDir}' for '--share-dir': {ex.Message}");
+            }
+        }
+
         IPlatformBackend backend;
         if (options.Headless)
         {

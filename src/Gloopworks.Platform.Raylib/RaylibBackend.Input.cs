@@ -104,6 +104,7 @@ public sealed partial class RaylibBackend
             input.PointerReleased |= RL.IsMouseButtonReleased(MouseButton.Left);
         }
         input.PointerHeld = held;
+        input.SecondaryPressed |= RL.IsMouseButtonPressed(MouseButton.Right);
         var mouse = RL.GetMousePosition();
         input.PointerPosition = ToWindowPixels(mouse, scale, renderHeight);
         input.ScrollDelta += RL.GetMouseWheelMoveV();
@@ -133,6 +134,10 @@ public sealed partial class RaylibBackend
         {
             if ((uint)key < (uint)s_fromRaylib.Length && s_fromRaylib[key] != KeyCode.None) keysPressed[(int)s_fromRaylib[key]] = true;
         }
+
+        // Typed characters as the layout makes them (any script), for text fields.
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (System.Text.Rune.TryCreate(c, out var rune)) input.TypedText.Append(rune.ToString());
 
         if (RL.IsFileDropped()) ReadDroppedFiles(input);
     }

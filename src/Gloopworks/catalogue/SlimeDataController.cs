@@ -158,5 +158,6 @@ public static partial class SlimeDataController
         _isDataInitialized = false;
         _justSaved = null;
         LastSaveProblem = null;
+        ResetLibrary();
     }
 }

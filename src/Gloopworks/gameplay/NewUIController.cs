@@ -84,10 +84,46 @@ public class NewUIController : MonoBehaviour
 
     private RectTransform MakeTextureCell(Transform parent) => (RectTransform)Instantiate(_textureCellPrefab!, parent).transform;
 
-    private void FillTextureCell(RectTransform cell, int index) => cell.GetComponent<TextureCell>()?.Refill(_textureEntries[index]);
+    private void FillTextureCell(RectTransform cell, int index) =>
+        cell.GetComponent<TextureCell>()?.Refill(_textureEntries[index], _textureEntries[index].SlimeInfo is null ? null : SlimeDataController.SavedSlimeName(index));
+
+    /// <summary>The saved slimes changed (a name, a delete, an undo, an import): the row shows the texture list as it is now.</summary>
+    public void RefreshTextures()
+    {
+        if (_texturesContainer is null || _textureCellPrefab is null) return;
+        _textureEntries.Clear();
+        _textureEntries.AddRange(SlimeDataController.TexturesData);
+        if (_texturesContainer.GetComponent<RecyclingRow>() is { } row)
+        {
+            row.SetItemCount(_textureEntries.Count);
+            return;
+        }
+        for (int i = _texturesContainer.childCount - 1; i >= 0; i--) Destroy(_texturesContainer.GetChild(i).gameObject);
+        foreach (var entry in _textureEntries)
+        {
+            var cell = Instantiate(_textureCellPrefab, _texturesContainer);
+            cell.transform.SetAsLastSibling();
+            cell.Initialize(entry);
+        }
+    }
+
+    /// <summary>Scrolls the texture row back to its start, where the newest saved slime is.</summary>
+    public void ScrollTexturesToStart()
+    {
+        if (_texturesContainer is null) return;
+        _texturesContainer.anchoredPosition = new Vector2(0f, _texturesContainer.anchoredPosition.Y);
+        if (_texturesContainer.parent?.GetComponent<ScrollRect>() is { } scroll) scroll.velocity = Vector2.Zero;
+    }
 
     /// <summary>Every entry the texture row stands for, in row order.</summary>
     internal IReadOnlyList<TextureData> TextureEntries => _textureEntries;
 
-    public void BackToMainMenu() => _sceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
+    /// <summary>The saved slimes' menu on this screen, which takes Escape and the back button first while it is open.</summary>
+    public SavedSlimeMenu? _library;
+
+    public void BackToMainMenu()
+    {
+        if (_library is not null && _library.TakesBack()) return;
+        _sceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
+    }
 }

@@ -44,7 +44,7 @@ public sealed partial class Engine
         InputOverride?.Invoke(RawInput);
         TouchTracker.NextFrame(RawInput);
         // The shell's own keys, after scripted input so a script can press them too.
-        if (RawInput.KeysPressed[(int)KeyCode.M]) AudioListener.SetMuted(!AudioListener.mute);
+        if (RawInput.KeysPressed[(int)KeyCode.M] && !Input.typingText) AudioListener.SetMuted(!AudioListener.mute);
         if (RawInput.KeysPressed[(int)KeyCode.F11]) Backend.ToggleFullscreen();
 
         bool paused = Backend.IsPaused;

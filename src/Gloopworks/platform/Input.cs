@@ -10,7 +10,7 @@ public static class Input
     private static RawInput Raw => Engine.Current?.RawInput ?? s_empty;
     private static readonly RawInput s_empty = new();
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && Raw.PointerPressed;
+    public static bool GetMouseButtonDown(int button) => button == 0 ? Raw.PointerPressed : button == 1 && Raw.SecondaryPressed;
     public static bool GetMouseButtonUp(int button) => button == 0 && Raw.PointerReleased;
     public static bool GetMouseButton(int button) => button == 0 && Raw.PointerHeld;
 
@@ -44,4 +44,10 @@ public static class Input
     public static bool touchSupported => true;
 
     public static IReadOnlyList<string> droppedFiles => Raw.DroppedFiles;
+
+    /// <summary>The text typed this frame; empty (and no allocation) in the frames nothing is typed.</summary>
+    /// <summary>Set while a text field has the keyboard, so letters typed into it are not also the shell's keys (M mutes).</summary>
+    public static bool typingText { get; set; }
+
+    public static string inputString => Raw.TypedText.Length == 0 ? "" : Raw.TypedText.ToString();
 }

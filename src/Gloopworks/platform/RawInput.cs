@@ -9,6 +9,9 @@ public sealed class RawInput
     public bool PointerHeld;
     public bool PointerPressed;
     public bool PointerReleased;
+
+    /// <summary>The secondary button (right mouse button) went down this frame.</summary>
+    public bool SecondaryPressed;
     public Vector2 PointerPosition;
     public Vector2 ScrollDelta;
 
@@ -21,14 +24,19 @@ public sealed class RawInput
 
     public readonly List<string> DroppedFiles = new();
 
+    /// <summary>Characters typed this frame, in order, as the keyboard layout makes them.</summary>
+    public readonly System.Text.StringBuilder TypedText = new();
+
     /// <summary>Clears the per-frame edges; held state stays until the backend changes it.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryPressed = false;
         ScrollDelta = Vector2.Zero;
         Array.Clear(KeysPressed);
         DroppedFiles.Clear();
+        TypedText.Clear();
     }
 
     public void SetTouch(int index, int id, Vector2 position)

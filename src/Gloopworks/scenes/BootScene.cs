@@ -15,6 +15,7 @@ public sealed class BootScene : SceneDefinition
         cam.transform.position = new Vector3(0, 0, -10);
         new GameObject("GenericSceneManager").AddComponent<GenericSceneManager>();
         StartScene.MakeRatePromptScheduler();
+        Gloopworks.Scripts.Controllers.SavedSlimeDrops.Make();
         new GameObject("Preloader").AddComponent<Preloader>();
     }
 }

@@ -138,7 +138,8 @@ public sealed class GameplayScene : SceneDefinition
         // Inset by the panel's rounded border, so cells scrolled to the edge stay inside it.
         picker._effectsContainer = SceneKit.ScrollRow(panel, "SlimeRow", 290, 240, 26, margin: 16);
         // One cell per saved slime and texture: however many slimes are saved, only the cells in view are built.
-        picker._texturesContainer = SceneKit.RecyclingScrollRow(panel, "TextureRow", 60, 200, 22, margin: 16);
+        // Tall enough for a saved slime's name under its cell.
+        picker._texturesContainer = SceneKit.RecyclingScrollRow(panel, "TextureRow", 30, 262, 22, margin: 16);
         var highlight = root.gameObject.AddComponent<PickerHighlight>();
         highlight._slimeRow = picker._effectsContainer;
         highlight._textureRow = picker._texturesContainer;
@@ -162,5 +163,96 @@ public sealed class GameplayScene : SceneDefinition
         toggle.SetIsOnWithoutNotify(false);
         toggle.onValueChanged.AddPersistentListener(audioSwitch.ChangeSoundState);
         audioSwitch._toggle = toggle;
+
+        // Last, so the menu and its shade lie over everything else.
+        picker._library = BuildSavedSlimeMenu(root, picker);
+    }
+
+    private static readonly Color Cream = new(1f, 0.97f, 0.99f, 1f);
+
+    /// <summary>The saved slimes' menu (Rename, Share, Delete), its name field and the Undo pill, all hidden until wanted.</summary>
+    private static SavedSlimeMenu BuildSavedSlimeMenu(RectTransform root, NewUIController picker)
+    {
+        var menu = root.gameObject.AddComponent<SavedSlimeMenu>();
+        menu._picker = picker;
+
+        var undo = SceneKit.Node("UndoPill", root).At(new Vector2(0.5f, 0f), new Vector2(380, 130), new Vector2(0, PanelHeight + 14), new Vector2(0.5f, 0f));
+        Pill(undo, "Undo", menu.UndoDeleteSavedSlime);
+        menu._undoPill = undo.gameObject;
+
+        // The shade takes every touch while the menu is open, so nothing beneath reacts.
+        var shade = SceneKit.Node("SavedSlimeShade", root);
+        shade.Stretch();
+        var shadeImage = shade.gameObject.AddComponent<Image>();
+        shadeImage.color = new Color(0.2f, 0.1f, 0.3f, 0.5f);
+        shadeImage.raycastTarget = true;
+        menu._shade = shade.gameObject;
+
+        var panel = Card(shade, "SavedSlimeMenuPanel", new Vector2(760, 900));
+        menu._title = SceneKit.Label(panel, "Title", "", 60, TextAnchor.MiddleCenter);
+        menu._title.supportRichText = false;
+        menu._title.fontStyle = FontStyle.Bold;
+        menu._title.rectTransform!.At(new Vector2(0.5f, 1f), new Vector2(700, 140), new Vector2(0, -40), new Vector2(0.5f, 1f));
+        MenuItem(panel, "Rename", 180, menu.RenameSavedSlime);
+        MenuItem(panel, "Share", 20, menu.ShareSavedSlime);
+        MenuItem(panel, "Delete", -140, menu.DeleteSavedSlime);
+        MenuItem(panel, "Close", -320, menu.CloseSavedSlimeMenu, small: true);
+        menu._menuPanel = panel.gameObject;
+
+        var rename = Card(shade, "RenamePanel", new Vector2(900, 620));
+        SceneKit.Label(rename, "Title", "Rename", 60, TextAnchor.MiddleCenter).rectTransform!
+            .At(new Vector2(0.5f, 1f), new Vector2(800, 120), new Vector2(0, -30), new Vector2(0.5f, 1f));
+        var box = SceneKit.Node("NameBox", rename).At(new Vector2(0.5f, 0.5f), new Vector2(800, 130), new Vector2(0, 60));
+        var boxImage = box.gameObject.AddComponent<Image>();
+        boxImage.color = Color.white;
+        boxImage.cornerRadius = 30f;
+        var field = box.gameObject.AddComponent<NameField>();
+        field._owner = menu;
+        var selection = SceneKit.Node("Selection", box);
+        selection.Stretch();
+        selection.offsetMin = new Vector2(24, 22);
+        selection.offsetMax = new Vector2(-24, -22);
+        field._selection = selection.gameObject.AddComponent<Image>();
+        field._selection.color = new Color(1f, 0.75f, 0.87f, 1f);
+        field._selection.cornerRadius = 12f;
+        field._text = SceneKit.Label(box, "Text", "", 52, TextAnchor.MiddleCenter);
+        field._text.supportRichText = false;
+        field._text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        field._text.rectTransform!.Stretch();
+        SceneKit.Label(rename, "Hint", "Enter keeps it, Escape cancels", 36, TextAnchor.MiddleCenter).rectTransform!
+            .At(new Vector2(0.5f, 0.5f), new Vector2(800, 60), new Vector2(0, -50));
+        var ok = SceneKit.Node("KeepName", rename).At(new Vector2(0.5f, 0f), new Vector2(340, 130), new Vector2(-190, 50), new Vector2(0.5f, 0f));
+        Pill(ok, "OK", menu.KeepName);
+        var cancel = SceneKit.Node("CancelRename", rename).At(new Vector2(0.5f, 0f), new Vector2(340, 130), new Vector2(190, 50), new Vector2(0.5f, 0f));
+        Pill(cancel, "Cancel", menu.CancelRename);
+        menu._field = field;
+        menu._renamePanel = rename.gameObject;
+        return menu;
+    }
+
+    private static RectTransform Card(RectTransform parent, string name, Vector2 size)
+    {
+        var card = SceneKit.Node(name, parent).At(new Vector2(0.5f, 0.5f), size, new Vector2(0, 120));
+        var image = card.gameObject.AddComponent<Image>();
+        image.color = Cream;
+        image.cornerRadius = 64f;
+        // Takes the touches on the card itself, so they do not fall through to the screen.
+        image.raycastTarget = true;
+        return card;
+    }
+
+    private static void MenuItem(RectTransform panel, string label, float y, Action onClick, bool small = false)
+    {
+        var rt = SceneKit.Node(label + "Item", panel).At(new Vector2(0.5f, 0.5f), small ? new Vector2(360, 120) : new Vector2(560, 140), new Vector2(0, y));
+        Pill(rt, label, onClick);
+    }
+
+    private static void Pill(RectTransform rt, string label, Action onClick)
+    {
+        var b = SceneKit.SpriteButton(rt, "btn_pill", onClick, sliced: true);
+        ((Image)b.targetGraphic!).preserveAspect = false;
+        var text = SceneKit.Label(rt, "Label", "<b>" + label + "</b>", 52, TextAnchor.MiddleCenter, Color.white);
+        text.rectTransform!.Stretch();
+        text.rectTransform.offsetMin = new Vector2(0, 8);
     }
 }

@@ -18,6 +18,7 @@ public static class StartScene
         if (Object.FindObjectOfType<GenericSceneManager>(includeInactive: true) is null)
             Object.DontDestroyOnLoad(new GameObject("GenericSceneManager").AddComponent<GenericSceneManager>());
         if (PopUpManager.Instance is null) MakeRatePromptScheduler();
+        if (Object.FindObjectOfType<Gloopworks.Scripts.Controllers.SavedSlimeDrops>(includeInactive: true) is null) Gloopworks.Scripts.Controllers.SavedSlimeDrops.Make();
     }
 
     /// <summary>The rate prompt's scheduler with its delay timer and this build's settings; it keeps itself across loads.</summary>

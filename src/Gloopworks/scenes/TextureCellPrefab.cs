@@ -22,6 +22,25 @@ public sealed class TextureCellPrefab : PrefabDefinition
         cell._icon = parts.Icon;
         cell._iconEffect = parts.Badge;
         cell._effectContainer = parts.Badge.gameObject;
+
+        // A saved slime's name under the cell, and the corner button that opens its menu.
+        var name = SceneKit.Label(parts.Root, "Name", "", 30, TextAnchor.UpperCenter);
+        name.rectTransform!.At(new Vector2(0.5f, 0f), new Vector2(Size + 24, 44), new Vector2(0, -2), new Vector2(0.5f, 1f));
+        name.supportRichText = false;
+        name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        name.gameObject.SetActive(false);
+        cell._nameLabel = name;
+        var more = SceneKit.Node("MenuButton", parts.Root).At(new Vector2(1f, 1f), new Vector2(72, 72), new Vector2(10, 10));
+        var dot = more.gameObject.AddComponent<Image>();
+        dot.color = new Color(1f, 1f, 1f, 0.92f);
+        dot.cornerRadius = 36f;
+        dot.raycastTarget = true;
+        var moreButton = more.gameObject.AddComponent<Button>();
+        moreButton.targetGraphic = dot;
+        moreButton.onClick.AddPersistentListener(cell.OpenSavedSlimeMenu);
+        SceneKit.Label(more, "Dots", "<b>…</b>", 44, TextAnchor.MiddleCenter).rectTransform!.Stretch();
+        more.gameObject.SetActive(false);
+        cell._menuButton = more.gameObject;
         return go;
     }
 }

@@ -69,14 +69,17 @@ public static class SceneDump
         w.WriteStartArray("components");
         IScreenRect? rect = null;
         IScriptClickable? clickable = null;
+        Text? label = null;
         foreach (var c in go.Components)
         {
             if (c.IsDestroyed) continue;
             w.WriteStringValue(c.GetType().Name);
             rect ??= c as IScreenRect;
             clickable ??= c as IScriptClickable;
+            label ??= c as Text;
         }
         w.WriteEndArray();
+        if (label is not null) w.WriteString("text", label.text);
 
         var p = go.transform.position;
         w.WriteStartObject("position");

@@ -12,6 +12,7 @@ public enum ScriptOp
     Key,
     Screenshot,
     Drop,
+    Type,
     Dump,
     ExpectLog,
     Quit,
@@ -50,7 +51,7 @@ public sealed class ScriptCommand
     public Selector? Selector { get; init; }
     public KeyCode Key { get; init; }
 
-    /// <summary>Path for screenshot, dump and drop, text for expect-log.</summary>
+    /// <summary>Path for screenshot, dump and drop, text for expect-log and type.</summary>
     public string Text { get; init; } = "";
 
     /// <summary>How many frames the command takes; 0 for those that act between frames.</summary>
@@ -59,7 +60,7 @@ public sealed class ScriptCommand
         ScriptOp.Wait => Count,
         ScriptOp.Drag => Count + 2,
         ScriptOp.Click => 2,
-        ScriptOp.Down or ScriptOp.Move or ScriptOp.Up or ScriptOp.Touch or ScriptOp.Key or ScriptOp.Screenshot or ScriptOp.Drop => 1,
+        ScriptOp.Down or ScriptOp.Move or ScriptOp.Up or ScriptOp.Touch or ScriptOp.Key or ScriptOp.Screenshot or ScriptOp.Drop or ScriptOp.Type => 1,
         _ => 0,
     };
 }

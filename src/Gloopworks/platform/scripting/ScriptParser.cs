@@ -199,6 +199,14 @@ public static class ScriptParser
                 }
                 return new ScriptCommand(lineNo, ScriptOp.Drop) { Text = rest };
 
+            case "type":
+                if (rest.Length == 0)
+                {
+                    error = "type: expected type TEXT";
+                    return null;
+                }
+                return new ScriptCommand(lineNo, ScriptOp.Type) { Text = rest };
+
             case "dump":
                 if (rest.Length == 0)
                 {

@@ -46,6 +46,7 @@ public sealed class ScriptRunner : IDisposable
     private KeyCode _keyNow;
     private KeyCode _keyToRelease;
     private string? _dropNow;
+    private string? _typeNow;
     private bool _attached;
 
     public ScriptRunner(Engine engine, Script script)
@@ -206,6 +207,9 @@ public sealed class ScriptRunner : IDisposable
                 break;
             case ScriptOp.Drop:
                 _dropNow = cmd.Text;
+                break;
+            case ScriptOp.Type:
+                _typeNow = cmd.Text;
                 break;
         }
     }
@@ -374,6 +378,13 @@ public sealed class ScriptRunner : IDisposable
         {
             raw.DroppedFiles.Add(AbsolutePath(_dropNow));
             _dropNow = null;
+        }
+
+        // Typed after whatever the keyboard typed in the same frame.
+        if (_typeNow is not null)
+        {
+            raw.TypedText.Append(_typeNow);
+            _typeNow = null;
         }
 
         // A scripted key is held for one frame only; a real press of the same key still wins.

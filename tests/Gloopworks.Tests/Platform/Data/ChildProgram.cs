@@ -16,6 +16,7 @@ public static class ChildProgram
         Debug.WriteToConsole = false;
         if (args.Length >= 2 && args[0] == "save-slimes") return SaveSlimes(args[1]);
         if (args.Length >= 2 && args[0] == "open-stores") return OpenStores(args[1..]);
+        if (args.Length >= 3 && args[0] == "library-churn") return LibraryChurnChild.Run(args[1], args[2]);
         return 0;
     }
 
