@@ -31,6 +31,7 @@ public static class Skin
         PillButton(cat, "btn_yes", "Dialog confirm button (9-slice)", Mint, Glyphs.Check);
         PillButton(cat, "btn_no", "Dialog cancel button (9-slice)", C("FF8FA3"), Glyphs.Cross);
 
+        cat.Sprite("hint_finger", "The first-visit hint's hand that shows a press and a drag (fingertip at the bottom centre)", HintFinger.Draw);
         cat.Sprite("row_edge_left", "Fade and chevron at the left end of a row that scrolls, shown while more lies that way", () => RowEdges.Edge(true));
         cat.Sprite("row_edge_right", "Fade and chevron at the right end of a row that scrolls, shown while more lies that way", () => RowEdges.Edge(false));
         cat.Sprite("cell_frame", "Picker cell frame (9-slice)", () => CellFrame(Lilac, false, false), [44, 52, 44, 44]);
