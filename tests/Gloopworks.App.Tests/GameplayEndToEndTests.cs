@@ -18,6 +18,10 @@ public sealed class GameplayRun : WindowedScriptRun
 
     protected override TimeSpan Timeout => TimeSpan.FromSeconds(50);
 
+    // A returning player: the first visit's hint would stand between the shots compared here.
+    protected override IReadOnlyDictionary<string, string> StoredBefore { get; } =
+        new Dictionary<string, string> { ["squish-hint-seen"] = "true" };
+
     protected override string Script()
     {
         var s = new StringBuilder();

@@ -37,12 +37,21 @@ public abstract class WindowedScriptRun : IDisposable
     /// <summary>Options before the window size, such as <c>--scene NAME</c>.</summary>
     protected virtual string[] Options => [];
 
+    /// <summary>Text values in the store before the game starts (a returning player's), or none: a first run.</summary>
+    protected virtual IReadOnlyDictionary<string, string> StoredBefore { get; } = new Dictionary<string, string>();
+
     private AppResult Play()
     {
         var script = _dir.File(ScriptName, Script());
+        var data = Path.Combine(_dir.Path, "data");
+        if (StoredBefore.Count > 0)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(StoredBefore));
+        }
         var clock = Stopwatch.StartNew();
         var r = AppProcess.Run(
-            [.. Options, "--window", "540x960", "--data-dir", Path.Combine(_dir.Path, "data"), "--script", script],
+            [.. Options, "--window", "540x960", "--data-dir", data, "--script", script],
             new Dictionary<string, string?> { ["DISPLAY"] = null },
             Timeout,
             wrapper: "xvfb-run",

@@ -130,6 +130,8 @@ public sealed class GameplayScene : SceneDefinition
         var root = SceneKit.Canvas("Gameplay Canvas");
         var picker = root.gameObject.AddComponent<NewUIController>();
         root.gameObject.AddComponent<EscapeGoesBack>().picker = picker;
+        // Before the panel, so the panel draws over it.
+        SquishHintLayout.Build(root);
 
         var panel = SceneKit.Node("Panel", root).StripFromBottom(-30, PanelHeight + 30);
         var panelImage = SceneKit.Picture(panel, "panel_menu", raycast: true, sliced: true);

@@ -31,6 +31,7 @@ public static class Skin
         PillButton(cat, "btn_yes", "Dialog confirm button (9-slice)", Mint, Glyphs.Check);
         PillButton(cat, "btn_no", "Dialog cancel button (9-slice)", C("FF8FA3"), Glyphs.Cross);
 
+        cat.Sprite("hint_finger", "The first-visit hint's hand that shows a press and a drag (fingertip at the bottom centre)", HintFinger.Draw);
         cat.Sprite("row_edge_left", "Fade and chevron at the left end of a row that scrolls, shown while more lies that way", () => RowEdges.Edge(true));
         cat.Sprite("row_edge_right", "Fade and chevron at the right end of a row that scrolls, shown while more lies that way", () => RowEdges.Edge(false));
         cat.Sprite("cell_frame", "Picker cell frame (9-slice)", () => CellFrame(Lilac, false, false), [44, 52, 44, 44]);
@@ -88,11 +89,13 @@ public static class Skin
         drip.MoveTo(0, 0);
         drip.LineTo(0, 120);
         float xx = 0;
+        var bulbs = new List<(float x, float y, float seg)>();
         while (xx < w)
         {
             float seg = rng.RangeF(110, 190), depth = rng.RangeF(60, 220);
             drip.CubicTo(xx + seg * 0.25f, 120, xx + seg * 0.3f, 120 + depth, xx + seg * 0.5f, 120 + depth);
             drip.CubicTo(xx + seg * 0.7f, 120 + depth, xx + seg * 0.75f, 120, xx + seg, 120);
+            bulbs.Add((xx + seg * 0.5f, 120 + depth, seg));
             xx += seg;
         }
         drip.LineTo(w, 0);
@@ -101,9 +104,22 @@ public static class Skin
         Shadow(c, dp, 10, 10, 0.2f);
         using (var df = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 360), [C("FF9BD0"), C("FF7EB9")], SKShaderTileMode.Clamp) })
             c.DrawPath(dp, df);
-        // Glossy streaks on the drips.
-        using (var hl = Fill(WithAlpha(SKColors.White, 0.45f)))
-            for (float hx = 60; hx < w; hx += 260) c.DrawRoundRect(new SKRect(hx, 40, hx + 120, 56), 8, 8, hl);
+        // Gloss: light along the band's top fading towards its ends, and a soft shine low on
+        // each drip, where a drop of slime catches the light.
+        using (var band = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+                [WithAlpha(SKColors.White, 0f), WithAlpha(SKColors.White, 0.32f), WithAlpha(SKColors.White, 0.32f), WithAlpha(SKColors.White, 0f)], [0f, 0.2f, 0.8f, 1f], SKShaderTileMode.Clamp),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8),
+        })
+            c.DrawRoundRect(new SKRect(40, 30, w - 40, 62), 16, 16, band);
+        using (var shine = Fill(WithAlpha(SKColors.White, 0.5f)))
+        {
+            shine.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            foreach (var (bx, by, seg) in bulbs)
+                if (by > 170) c.DrawOval(bx - seg * 0.08f, by - 22, seg * 0.07f, 9, shine);
+        }
         // Sparkles.
         for (int i = 0; i < 40; i++)
         {
