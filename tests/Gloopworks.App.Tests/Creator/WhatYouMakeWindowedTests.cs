@@ -166,8 +166,9 @@ public class WhatYouMakeWindowedTests : IClassFixture<WhatYouMakeRun>
 
         // The first texture cell (the newest saved slime) wears the pink frame of the picked cell; the next one does not.
         var cells = CreatorVisit.Objects(gameplay).Where(o => o.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "TextureCell")).Take(2)
-            .Select(o => o.GetProperty("screenRect")).Select(r => new PixelRect(r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32()))
+            .Select(o => o.GetProperty("screenRect")).Select(r => new PixelRect(Px(r, "x"), Px(r, "y"), Px(r, "width"), Px(r, "height")))
             .ToArray();
+        static int Px(JsonElement r, string side) => (int)Math.Round(r.GetProperty(side).GetDouble());
         (float R, float G, float B) Rim(PixelRect r) => shot.Average(new PixelRect(r.X + 4, r.Y + r.Height / 3, 3, r.Height / 3));
         var first = Rim(cells[0]);
         var second = Rim(cells[1]);

@@ -36,8 +36,9 @@ public static class ChildProgram
         for (int n = 0; ; n++)
         {
             string name = $"p{Environment.ProcessId}-{n.ToString(CultureInfo.InvariantCulture)}";
-            SlimeDataController.SaveToSlimeData(new SlimeInfo { strThumb = name, audioClipName = "slime", materialName = "food" });
-            Console.Out.WriteLine((PlayerPrefs.Save() ? "saved " : "refused ") + name);
+            // Acknowledged as the creator acknowledges a slime: when the save says it reached the disk.
+            bool saved = SlimeDataController.SaveToSlimeData(new SlimeInfo { strThumb = name, audioClipName = "slime", materialName = "food" });
+            Console.Out.WriteLine((saved ? "saved " : "refused ") + name);
             Console.Out.Flush();
             engine.Tick();
         }
