@@ -50,8 +50,8 @@ public static partial class SlimeDataController
             _storeProblem = null;
             return true;
         }
+        // The store has said why on the log already: the player's words are for the screen.
         LastSaveProblem = store.InMemoryOnly ? "the game's save file cannot be replaced" : InPlayerWords(_storeProblem);
-        Debug.LogError($"Could not save the slime: {LastSaveProblem}");
         return false;
 
         static void Listen(string line, bool error)

@@ -16,9 +16,10 @@ public class CreatorSaveFailureTests
         var record = c.Record!;
         int steps = c.Controller.History.Count;
         var prefsFile = Path.Combine(c.T.DataDir, "prefs.json");
-        // Something in the way of the store's temporary file: every write fails until it goes.
-        var blocker = Path.Combine(c.T.DataDir, "prefs.json.tmp");
-        Directory.CreateDirectory(blocker);
+        // The data folder taken away and a file in its place: every write fails until the folder is back.
+        var away = c.T.DataDir + ".away";
+        Directory.Move(c.T.DataDir, away);
+        File.WriteAllText(c.T.DataDir, "");
 
         c.Press<SaveSlimeButton>();
         c.T.Step(3);
@@ -34,9 +35,11 @@ public class CreatorSaveFailureTests
         // Nothing shows it as saved: no texture entry, nothing in the store, nothing on the disk.
         Assert.DoesNotContain(SlimeDataController.TexturesData, e => ReferenceEquals(e.SlimeInfo, record));
         Assert.Empty(c.Stored());
-        Assert.True(!File.Exists(prefsFile) || !File.ReadAllText(prefsFile).Contains("SlimeList"));
+        Assert.Equal(0, new FileInfo(c.T.DataDir).Length);
+        Assert.True(!File.Exists(Path.Combine(away, "prefs.json")) || !File.ReadAllText(Path.Combine(away, "prefs.json")).Contains("SlimeList"));
 
-        Directory.Delete(blocker);
+        File.Delete(c.T.DataDir);
+        Directory.Move(away, c.T.DataDir);
         c.Press<SaveSlimeButton>();
         Assert.Equal(1, c.Count("Saved!"));
         c.T.Step(3);
