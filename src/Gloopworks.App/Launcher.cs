@@ -72,11 +72,33 @@ public static class Launcher
             return ExitFailure;
         }
 
-        // Without its resources the game can only show a blank window: say so and stop.
-        string resourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources");
-        if (!Directory.Exists(resourcesDir))
+        // Every line goes to the log file from here on; the terminal gets errors only unless asked.
+        Debug.InfoToConsole = options.Verbose;
+        if (Debug.OpenLogFile(dataDir) is { } logError)
+            Console.Error.WriteLine($"{Name}: no log file in '{dataDir}': {logError}");
+        try
         {
-            Console.Error.WriteLine($"{Name}: the resources folder '{resourcesDir}' is missing");
+            return RunWithLog(options, script, sceneName, dataDir);
+        }
+        catch (Exception ex)
+        {
+            // Into the log before it closes: a windowed program on Windows and macOS has no terminal.
+            Debug.LogError($"{Name}: stopped by an internal error: {ex}");
+            return ExitFailure;
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+        }
+    }
+
+    private static int RunWithLog(LaunchOptions options, Script? script, string sceneName, string dataDir)
+    {
+        // Without its resources the game can only show a blank window: say so and stop.
+        string? resourcesDir = ResourcesFolder.Find(AppContext.BaseDirectory);
+        if (resourcesDir is null)
+        {
+            Debug.LogError($"{Name}: the resources folder '{Path.Combine(AppContext.BaseDirectory, "Resources")}' is missing");
             return ExitFailure;
         }
 
@@ -107,11 +129,11 @@ public static class Launcher
                 MinWidth = CommandLine.MinWindowWidth,
                 MinHeight = CommandLine.MinWindowHeight,
                 Title = Name,
-                IconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "app_icon.png"),
+                IconPath = Path.Combine(resourcesDir, "Sprites", "app_icon.png"),
             }, out var error);
             if (created is null)
             {
-                Console.Error.WriteLine($"{Name}: cannot open a window: {error ?? "no display available"}");
+                Debug.LogError($"{Name}: cannot open a window: {error ?? "no display available"}");
                 return ExitFailure;
             }
             backend = created;
@@ -201,7 +223,7 @@ public static class Launcher
 
     private static int Report(ScriptStop stop)
     {
-        if (stop.Message is not null) Console.Error.WriteLine(stop.Message);
+        if (stop.Message is not null) Debug.LogError(stop.Message);
         return stop.ExitCode;
     }
 

@@ -4,7 +4,7 @@ try
 }
 catch (Exception ex)
 {
-    // Caught here so the frame loop's clean-up (store written out) runs on the way.
+    // Only what fails before the log opens ends here; the rest is logged by the launcher.
     Console.Error.WriteLine($"Gloopworks: stopped by an internal error: {ex}");
     return Gloopworks.App.Launcher.ExitFailure;
 }
