@@ -150,10 +150,10 @@ public static class Launcher
         };
 
         var frameTimes = FrameTimeLog.Requested(options, Environment.GetEnvironmentVariable) ? new FrameTimeLog() : null;
-        return RunEngine(backend, engineOptions, sceneName, script, options.Headless, frameTimes);
+        return RunEngine(backend, engineOptions, sceneName, script, options.Headless, frameTimes, restoreWindow: !options.WindowGiven);
     }
 
-    private static int RunEngine(IPlatformBackend backend, EngineOptions engineOptions, string sceneName, Script? script, bool headless, FrameTimeLog? frameTimes)
+    private static int RunEngine(IPlatformBackend backend, EngineOptions engineOptions, string sceneName, Script? script, bool headless, FrameTimeLog? frameTimes, bool restoreWindow)
     {
         Engine engine;
         try
@@ -165,6 +165,9 @@ public static class Launcher
             backend.Dispose();
             throw;
         }
+        // The store is open now: the window goes back where the player left it, unless a size was asked for.
+        var window = backend as RaylibBackend;
+        window?.ShowWindow(restoreWindow ? WindowPlacement.Parse(PlayerPrefs.GetString(WindowPlacement.StoreKey, "")) : null);
 
         using var signals = WatchStopSignals();
         ScriptRunner? runner = null;
@@ -215,10 +218,17 @@ public static class Launcher
         finally
         {
             runner?.Dispose();
+            if (window is not null) RememberWindow(window);
             engine.Shutdown();
             if (frameTimes is not null) Console.Out.WriteLine(frameTimes.Summary());
         }
         return exitCode;
+    }
+
+    private static void RememberWindow(RaylibBackend window)
+    {
+        string placement = window.Placement.Format();
+        if (PlayerPrefs.GetString(WindowPlacement.StoreKey, "") != placement) PlayerPrefs.SetString(WindowPlacement.StoreKey, placement);
     }
 
     private static int Report(ScriptStop stop)

@@ -133,6 +133,13 @@ public sealed partial class RaylibBackend
         {
             if ((uint)key < (uint)s_fromRaylib.Length && s_fromRaylib[key] != KeyCode.None) keysPressed[(int)s_fromRaylib[key]] = true;
         }
+        // Alt+Enter is the desktop's other full-screen key; the game does not see that Enter.
+        if (keysPressed[(int)KeyCode.Return] && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)))
+        {
+            keysPressed[(int)KeyCode.Return] = false;
+            keysHeld[(int)KeyCode.Return] = false;
+            ToggleFullscreen();
+        }
 
         if (RL.IsFileDropped()) ReadDroppedFiles(input);
     }
