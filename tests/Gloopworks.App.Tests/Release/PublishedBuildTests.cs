@@ -133,7 +133,8 @@ public sealed class PublishedBuildTests(PublishedBuild build, ITestOutputHelper 
         r = Shell.Run(installer, ["--remove"], TimeSpan.FromSeconds(30), env);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.False(File.Exists(entry));
-        Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "icons"), "*.png", SearchOption.AllDirectories));
+        // Nothing of ours is left: no icons, no folders the install made, no caches naming them.
+        Assert.Empty(Directory.Exists(data) ? Directory.EnumerateFileSystemEntries(data, "*", SearchOption.AllDirectories) : []);
     }
 
     [LinuxX64Fact]
