@@ -130,6 +130,7 @@ public static class Launcher
                 MinHeight = CommandLine.MinWindowHeight,
                 Title = Name,
                 IconPath = Path.Combine(resourcesDir, "Sprites", "app_icon.png"),
+                FontPath = Path.Combine(resourcesDir, "Fonts", "DejaVuSans.ttf"),
             }, out var error);
             if (created is null)
             {

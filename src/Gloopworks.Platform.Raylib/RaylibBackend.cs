@@ -17,6 +17,9 @@ public sealed class RaylibBackendOptions
 
     /// <summary>Our own committed PNG icon; never a player's file.</summary>
     public string? IconPath;
+
+    /// <summary>The game's own font; without it text uses the system's sans-serif.</summary>
+    public string? FontPath;
 }
 
 /// <summary>The desktop window, renderer, input and sound on raylib.</summary>
@@ -205,7 +208,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
         _minWidth = options.MinWidth;
         _minHeight = options.MinHeight;
         _renderer = new SceneRenderer();
-        _draw2D = new RaylibDraw2D(_renderer.Textures);
+        _draw2D = new RaylibDraw2D(_renderer.Textures, options.FontPath);
         // ALSA where there is one (its buffer can be short enough for a squish), raylib elsewhere.
         _audio = (IAudioDevice?)AlsaAudioDevice.TryCreate() ?? RaylibAudioDevice.TryCreate();
     }
