@@ -42,4 +42,16 @@ public class LogOutputTests
         var said = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(said.TrimEnd('\r'), LogLines(dir));
     }
+
+    [Fact]
+    public void AFolderInTheLogFilesPlaceIsLeftAloneAndTheGameRunsOnSayingSoOnce()
+    {
+        using var dir = new TempDir();
+        var inTheWay = Directory.CreateDirectory(Path.Combine(dir.Path, "data", "gloopworks.log")).FullName;
+        var r = Run(dir, "wait 20\nexpect-log Start timer\nquit\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var said = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Gloopworks: no log file in ", said);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(inTheWay));
+    }
 }
