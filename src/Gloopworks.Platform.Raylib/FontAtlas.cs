@@ -68,6 +68,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         for (int c = 32; c < 127; c++) Add(c);
         for (int c = 160; c < 256; c++) Add(c);
         _missing = Index('?');
+        // A font without '?' still needs a stand-in: an empty space.
+        if (_missing < 0)
+        {
+            _glyphs.Add(new GlyphMetrics(0, 0, 0, 0, 0, 0, LoadSize / 3f));
+            _missing = _glyphs.Count - 1;
+        }
         _texture = Upload(_pixels, _width, _height);
         _dirtyTop = int.MaxValue;
         _dirtyBottom = -1;
