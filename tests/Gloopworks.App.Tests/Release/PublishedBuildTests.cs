@@ -183,8 +183,8 @@ public sealed class PublishedBuildTests(PublishedBuild build, ITestOutputHelper 
         Assert.True(r.ExitCode == 0, r.ToString());
         string[] want =
         [
-            "Gloopworks-9.8.8-linux-arm64.tar.gz", "Gloopworks-9.8.8-linux-x64.tar.gz", "Gloopworks-9.8.8-osx-arm64.tar.gz",
-            "Gloopworks-9.8.8-osx-x64.tar.gz", "Gloopworks-9.8.8-win-x64.zip",
+            "Gloopworks-9.8.8-linux-arm64.tar.gz", "Gloopworks-9.8.8-linux-x64.tar.gz", "Gloopworks-9.8.8-osx-arm64.zip",
+            "Gloopworks-9.8.8-osx-x64.zip", "Gloopworks-9.8.8-win-x64.zip",
         ];
         Assert.Equal(want, Directory.GetFileSystemEntries(dist).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         foreach (var name in want) Assert.Contains($"{name}: ", r.Stdout);
