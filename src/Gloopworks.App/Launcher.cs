@@ -228,6 +228,7 @@ public static class Launcher
 
     private static void RememberWindow(RaylibBackend window)
     {
+        if (window.IsMinimized) return;
         string placement = window.Placement.Format();
         if (PlayerPrefs.GetString(WindowPlacement.StoreKey, "") != placement) PlayerPrefs.SetString(WindowPlacement.StoreKey, placement);
     }

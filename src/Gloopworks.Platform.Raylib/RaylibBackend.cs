@@ -269,6 +269,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
         }
     }
 
+    /// <summary>A minimised window's place is the system's parking spot (-32000 on Windows), not the player's.</summary>
+    public bool IsMinimized => !_disposed && RL.IsWindowMinimized();
+
     private static List<MonitorArea> Monitors()
     {
         var list = new List<MonitorArea>();
