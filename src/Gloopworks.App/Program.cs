@@ -1,3 +1,4 @@
+Gloopworks.Platform.Raylib.ParentConsole.AttachOnWindows(args);
 try
 {
     return Gloopworks.App.Launcher.Run(args);
