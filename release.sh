@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Makes the release archives under dist/: a self-contained, trimmed build for each platform,
-# packed as .tar.gz (Linux, macOS) or .zip (Windows), each checked for its program, resources and
-# native libraries. VERSION defaults to the <Version> in Directory.Build.props.
+# packed as .tar.gz (Linux) or .zip (Windows, and macOS's Gloopworks.app), each checked for its
+# program, resources, native libraries, licences and each system's own parts. VERSION defaults to
+# the <Version> in Directory.Build.props.
 #
 #   ./release.sh [VERSION]
 #   RIDS="linux-x64 win-x64" ./release.sh      # only some platforms
@@ -55,7 +56,7 @@ for rid in "${rids[@]}"; do
     name=Gloopworks-$version-$rid
     # Everyone may read and run the files, only the owner write them, whatever the packages had.
     chmod -R u+rwX,go+rX,go-w "$stage/$name"
-    if [ "${rid%%-*}" = win ]; then
+    if [ "${rid%%-*}" = win ] || [ "${rid%%-*}" = osx ]; then
         archive=$dist/$name.zip
         rm -f "$archive"
         (cd "$stage" && zip -q -r -X -9 "$archive" "$name")
@@ -71,6 +72,21 @@ for rid in "${rids[@]}"; do
         failed=1
     fi
 done
+# The desktop entry as the installer writes it, where Debian's checker is at hand.
+if [ -f "$stage/Gloopworks-$version-linux-x64/gloopworks.desktop" ]; then
+    if command -v desktop-file-validate >/dev/null 2>&1; then
+        sed "s|@APPDIR@|/opt/Gloopworks $version|g" "$stage/Gloopworks-$version-linux-x64/gloopworks.desktop" >"$stage/gloopworks.desktop"
+        if out=$(desktop-file-validate "$stage/gloopworks.desktop" 2>&1) && [ -z "$out" ]; then
+            echo "gloopworks.desktop: desktop-file-validate: ok" >"$stage/desktop-entry.check"
+        else
+            echo "$out" >&2
+            echo "release.sh: the desktop entry fails desktop-file-validate" >&2
+            failed=1
+        fi
+    else
+        echo "gloopworks.desktop: not validated (no desktop-file-validate; apt-get install desktop-file-utils)" >"$stage/desktop-entry.check"
+    fi
+fi
 echo
 cat "$stage"/*.check
 [ "$failed" = 0 ] || { echo "release.sh: some archives are not right" >&2; exit 1; }

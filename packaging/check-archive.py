@@ -1,17 +1,24 @@
 #!/usr/bin/env python3
 """Checks one release archive: its folder, the executable, every resource of assets/Resources
 (no more, no fewer), the native libraries for its platform built for its processor (and signed,
-for Apple silicon), and for Linux the desktop entry, its installer and the icons.
+for Apple silicon), the licence and the third-party notices, for Linux the desktop entry, its
+installer and the icons, for Windows a windowed program with its icon, version details and
+manifest, and for macOS the Gloopworks.app bundle: its Info.plist, icon and minimum system.
 
     packaging/check-archive.py ARCHIVE RID VERSION
 
 Prints one line per problem and exits 1 if there is any, else prints a summary line.
 """
 import os
+import plistlib
+import re
 import struct
 import sys
 import tarfile
 import zipfile
+
+import macho
+import pe
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 ICON_SIZES = [16, 24, 32, 48, 64, 128, 256]
@@ -28,6 +35,11 @@ ELF_MACHINE = {"x64": 0x3E, "arm64": 0xB7}
 PE_MACHINE = {"x64": 0x8664}
 MACHO_CPU = {"x64": 0x01000007, "arm64": 0x0100000C}
 LC_CODE_SIGNATURE = 0x1D
+# Where the program, its libraries and Resources lie inside the top folder.
+LAYOUT = {"linux": ("", ""), "win": ("", ""), "osx": ("Gloopworks.app/Contents/MacOS/", "Gloopworks.app/Contents/")}
+# Files of ours beside the game's own in macOS's Contents/Resources.
+BUNDLE_RESOURCES = {"Gloopworks.icns", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"}
+RUNTIME_NOTICES = ".NET Runtime uses third-party libraries"
 
 
 def arch_of(head):
@@ -72,6 +84,65 @@ def unsigned_arm64(data):
     return False
 
 
+def check_windows(data, version):
+    """A windowed program (no console) with its icon, its version details and our manifest."""
+    problems = []
+    try:
+        program = pe.Pe(data)
+        found = program.resources()
+    except (ValueError, struct.error) as e:
+        return [f"Gloopworks.exe cannot be read: {e}"]
+    if program.subsystem != pe.SUBSYSTEM_GUI:
+        problems.append(f"Gloopworks.exe is not a windowed program (subsystem {program.subsystem}); a console would open beside it")
+    if not found.get(pe.RT_GROUP_ICON) or not found.get(pe.RT_ICON):
+        problems.append("Gloopworks.exe has no icon")
+    strings = pe.version_strings(found[pe.RT_VERSION][0]) if found.get(pe.RT_VERSION) else {}
+    for key, want in (("ProductName", "Gloopworks"), ("FileDescription", "Gloopworks"), ("ProductVersion", version)):
+        if strings.get(key) != want:
+            problems.append(f"Gloopworks.exe's {key} is {strings.get(key)!r}, not {want!r}")
+    manifest = found.get(pe.RT_MANIFEST, [b""])[0]
+    if b'name="Gloopworks"' not in manifest:
+        problems.append("Gloopworks.exe's manifest does not name Gloopworks")
+    return problems
+
+
+def check_bundle(inside, bin_dir, contents, version):
+    """Info.plist's keys, the icon it names, and a minimum macOS no lower than any binary's."""
+    problems = []
+    head = inside.get(contents + "Info.plist")
+    if head is None:
+        return ["missing Gloopworks.app/Contents/Info.plist"]
+    try:
+        info = plistlib.loads(head[1](1 << 20))
+    except Exception as e:  # plistlib raises several kinds for a damaged file
+        return [f"Info.plist cannot be read: {e}"]
+    short = re.match(r"^\d+\.\d+\.\d+", version).group(0)
+    for key, want in (("CFBundleExecutable", "Gloopworks"), ("CFBundleName", "Gloopworks"), ("CFBundlePackageType", "APPL"),
+                      ("CFBundleShortVersionString", short), ("CFBundleVersion", short), ("NSHighResolutionCapable", True)):
+        if info.get(key) != want:
+            problems.append(f"Info.plist's {key} is {info.get(key)!r}, not {want!r}")
+    if not re.match(r"^[A-Za-z0-9-]+(\.[A-Za-z0-9-]+)+$", str(info.get("CFBundleIdentifier", ""))):
+        problems.append(f"Info.plist's CFBundleIdentifier {info.get('CFBundleIdentifier')!r} is not a reverse-DNS name")
+    icon = contents + "Resources/" + str(info.get("CFBundleIconFile", ""))
+    if icon not in inside:
+        problems.append(f"the icon Info.plist names, {icon}, is missing")
+    else:
+        data = inside[icon][1](1 << 26)
+        if data[:4] != b"icns" or struct.unpack_from(">I", data, 4)[0] != len(data) or b"ic08" not in data:
+            problems.append(f"{icon} is not an icns file with a 256-pixel icon")
+    needed = None
+    for name in [n for n in inside if n.startswith(bin_dir)]:
+        v = macho.min_macos(inside[name][1](1 << 30))
+        if v is not None and (needed is None or v > needed[0]):
+            needed = (v, name[len(bin_dir):])
+    stated = str(info.get("LSMinimumSystemVersion", ""))
+    if needed is not None:
+        parts = tuple(int(x) for x in stated.split(".")) + (0, 0) if re.match(r"^\d+(\.\d+){0,2}$", stated) else None
+        if parts is None or parts[:3] < needed[0]:
+            problems.append(f"Info.plist's LSMinimumSystemVersion {stated!r} is lower than the {macho.as_text(needed[0])} that {needed[1]} needs")
+    return problems
+
+
 def main():
     if len(sys.argv) != 4:
         print(__doc__.strip(), file=sys.stderr)
@@ -87,7 +158,9 @@ def main():
         z = zipfile.ZipFile(archive)
         for info in z.infolist():
             if not info.is_dir():
-                files[info.filename] = (None, lambda n=4096, i=info: z.open(i).read(n))
+                # Made on a Unix system, the entry keeps its mode (macOS honours the executable bit).
+                mode = (info.external_attr >> 16) & 0o7777 if info.create_system == 3 else None
+                files[info.filename] = (mode, lambda n=4096, i=info: z.open(i).read(n))
     else:
         t = tarfile.open(archive, "r:gz")
         for m in t.getmembers():
@@ -109,13 +182,14 @@ def main():
             problems.append(f"{name} is not executable (mode {mode:o})")
         return head
 
-    head = need(exe, executable=True)
+    bin_dir, res_parent = LAYOUT[os_name]
+    head = need(bin_dir + exe, executable=True)
     if head is not None and arch_of(head()) != cpu:
         problems.append(f"{exe} is not a {rid} program")
     if head is not None and rid == "osx-arm64" and unsigned_arm64(head(1 << 30)):
         problems.append(f"{exe} has no code signature")
     for lib in NATIVES[rid]:
-        head = need(lib)
+        head = need(bin_dir + lib)
         if head is None:
             continue
         arch = arch_of(head())
@@ -127,23 +201,44 @@ def main():
     res_dir = os.path.join(ROOT, "assets", "Resources")
     want = {os.path.relpath(os.path.join(d, f), res_dir).replace(os.sep, "/")
             for d, _, fs in os.walk(res_dir) for f in fs}
-    have = {p[len("Resources/"):] for p in inside if p.startswith("Resources/")}
+    prefix = res_parent + "Resources/"
+    have = {p[len(prefix):] for p in inside if p.startswith(prefix)}
+    if os_name == "osx":
+        have -= BUNDLE_RESOURCES
     for p in sorted(want - have):
-        problems.append(f"missing Resources/{p}")
+        problems.append(f"missing {prefix}{p}")
     for p in sorted(have - want):
-        problems.append(f"Resources/{p} is not in assets/Resources")
+        problems.append(f"{prefix}{p} is not in assets/Resources")
+
+    copies = [""] + ([prefix] if os_name == "osx" else [])
+    licence = open(os.path.join(ROOT, "LICENSE"), "rb").read()
+    notices = open(os.path.join(ROOT, "THIRD-PARTY-NOTICES"), "rb").read()
+    for at in copies:
+        head = need(at + "LICENSE.txt")
+        if head is not None and head(1 << 20) != licence:
+            problems.append(f"{at}LICENSE.txt is not the repository's LICENSE")
+        head = need(at + "THIRD-PARTY-NOTICES.txt")
+        if head is not None:
+            text = head(1 << 24)
+            if not text.startswith(notices) or RUNTIME_NOTICES.encode() not in text:
+                problems.append(f"{at}THIRD-PARTY-NOTICES.txt lacks the repository's notices or the runtime's")
 
     if os_name == "linux":
         need("gloopworks.desktop")
         need("install-desktop-entry.sh", executable=True)
         for s in ICON_SIZES:
             need(f"icons/hicolor/{s}x{s}/apps/gloopworks.png")
+    elif os_name == "win" and exe in inside:
+        problems += check_windows(inside[exe][1](1 << 30), version)
+    elif os_name == "osx" and bin_dir + exe in inside:
+        problems += check_bundle(inside, bin_dir, res_parent, version)
 
     for p in problems:
         print(f"{os.path.basename(archive)}: {p}")
     if problems:
         return 1
-    print(f"{os.path.basename(archive)}: {exe}, {', '.join(NATIVES[rid])} ({cpu}), {len(want)} resources: ok")
+    extra = {"win": ", windowed, icon, version details, manifest", "osx": ", Gloopworks.app with Info.plist and icon", "linux": ", desktop entry and icons"}[os_name]
+    print(f"{os.path.basename(archive)}: {exe}, {', '.join(NATIVES[rid])} ({cpu}), {len(want)} resources, licences{extra}: ok")
     return 0
 
 

@@ -14,6 +14,26 @@ entry=$data/applications/gloopworks.desktop
 if [ "${1:-}" = "--remove" ]; then
     rm -f "$entry"
     for f in "$data"/icons/hicolor/*/apps/gloopworks.png; do [ -e "$f" ] && rm -f "$f"; done
+    # The folders the install made, now empty, go too.
+    for dir in "$data"/icons/hicolor/*/apps; do
+        [ -d "$dir" ] && rmdir "$dir" 2>/dev/null && rmdir "$(dirname "$dir")" 2>/dev/null
+    done
+    # A cache that lists nothing but what it was made for goes with it; one that other
+    # programs' icons or entries share is refreshed, so it no longer names ours.
+    hicolor=$data/icons/hicolor
+    if [ -d "$hicolor" ] && [ -z "$(ls -A "$hicolor" | grep -vx 'icon-theme.cache')" ]; then
+        rm -f "$hicolor/icon-theme.cache"
+        rmdir "$hicolor" 2>/dev/null && rmdir "$data/icons" 2>/dev/null
+    elif [ -f "$hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+        gtk-update-icon-cache -q -t "$hicolor" 2>/dev/null || true
+    fi
+    apps=$data/applications
+    if [ -d "$apps" ] && [ -z "$(ls -A "$apps" | grep -vx 'mimeinfo.cache')" ]; then
+        rm -f "$apps/mimeinfo.cache"
+        rmdir "$apps" 2>/dev/null
+    elif [ -f "$apps/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1; then
+        update-desktop-database -q "$apps" 2>/dev/null || true
+    fi
     echo "removed $entry and the icons"
     exit 0
 fi

@@ -72,14 +72,36 @@ public static class Launcher
             return ExitFailure;
         }
 
+        // Every line goes to the log file from here on; the terminal gets errors only unless asked.
+        Debug.InfoToConsole = options.Verbose;
+        if (Debug.OpenLogFile(dataDir) is { } logError)
+            Console.Error.WriteLine($"{Name}: no log file in '{dataDir}': {logError}");
+
         // One writer per data folder: a second copy runs read-only there (its store says so).
         using var folderLock = DataFolderLock.Take(dataDir, out _);
-
-        // Without its resources the game can only show a blank window: say so and stop.
-        string resourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources");
-        if (!Directory.Exists(resourcesDir))
+        try
         {
-            Console.Error.WriteLine($"{Name}: the resources folder '{resourcesDir}' is missing");
+            return RunWithLog(options, script, sceneName, dataDir);
+        }
+        catch (Exception ex)
+        {
+            // Into the log before it closes: a windowed program on Windows and macOS has no terminal.
+            Debug.LogError($"{Name}: stopped by an internal error: {ex}");
+            return ExitFailure;
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+        }
+    }
+
+    private static int RunWithLog(LaunchOptions options, Script? script, string sceneName, string dataDir)
+    {
+        // Without its resources the game can only show a blank window: say so and stop.
+        string? resourcesDir = ResourcesFolder.Find(AppContext.BaseDirectory);
+        if (resourcesDir is null)
+        {
+            Debug.LogError($"{Name}: the resources folder '{Path.Combine(AppContext.BaseDirectory, "Resources")}' is missing");
             return ExitFailure;
         }
 
@@ -123,11 +145,12 @@ public static class Launcher
                 MinWidth = CommandLine.MinWindowWidth,
                 MinHeight = CommandLine.MinWindowHeight,
                 Title = Name,
-                IconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "app_icon.png"),
+                IconPath = Path.Combine(resourcesDir, "Sprites", "app_icon.png"),
+                FontPath = Path.Combine(resourcesDir, "Fonts", "DejaVuSans.ttf"),
             }, out var error);
             if (created is null)
             {
-                Console.Error.WriteLine($"{Name}: cannot open a window: {error ?? "no display available"}");
+                Debug.LogError($"{Name}: cannot open a window: {error ?? "no display available"}");
                 return ExitFailure;
             }
             backend = created;
@@ -144,10 +167,10 @@ public static class Launcher
         };
 
         var frameTimes = FrameTimeLog.Requested(options, Environment.GetEnvironmentVariable) ? new FrameTimeLog() : null;
-        return RunEngine(backend, engineOptions, sceneName, script, options.Headless, frameTimes);
+        return RunEngine(backend, engineOptions, sceneName, script, options.Headless, frameTimes, restoreWindow: !options.WindowGiven);
     }
 
-    private static int RunEngine(IPlatformBackend backend, EngineOptions engineOptions, string sceneName, Script? script, bool headless, FrameTimeLog? frameTimes)
+    private static int RunEngine(IPlatformBackend backend, EngineOptions engineOptions, string sceneName, Script? script, bool headless, FrameTimeLog? frameTimes, bool restoreWindow)
     {
         Engine engine;
         try
@@ -159,6 +182,9 @@ public static class Launcher
             backend.Dispose();
             throw;
         }
+        // The store is open now: the window goes back where the player left it, unless a size was asked for.
+        var window = backend as RaylibBackend;
+        window?.ShowWindow(restoreWindow ? WindowPlacement.Parse(PlayerPrefs.GetString(WindowPlacement.StoreKey, "")) : null);
 
         using var signals = WatchStopSignals();
         ScriptRunner? runner = null;
@@ -209,15 +235,23 @@ public static class Launcher
         finally
         {
             runner?.Dispose();
+            if (window is not null) RememberWindow(window);
             engine.Shutdown();
             if (frameTimes is not null) Console.Out.WriteLine(frameTimes.Summary());
         }
         return exitCode;
     }
 
+    private static void RememberWindow(RaylibBackend window)
+    {
+        if (window.IsMinimized) return;
+        string placement = window.Placement.Format();
+        if (PlayerPrefs.GetString(WindowPlacement.StoreKey, "") != placement) PlayerPrefs.SetString(WindowPlacement.StoreKey, placement);
+    }
+
     private static int Report(ScriptStop stop)
     {
-        if (stop.Message is not null) Console.Error.WriteLine(stop.Message);
+        if (stop.Message is not null) Debug.LogError(stop.Message);
         return stop.ExitCode;
     }
 

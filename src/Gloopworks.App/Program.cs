@@ -1,10 +1,11 @@
+Gloopworks.Platform.Raylib.ParentConsole.AttachOnWindows(args);
 try
 {
     return Gloopworks.App.Launcher.Run(args);
 }
 catch (Exception ex)
 {
-    // Caught here so the frame loop's clean-up (store written out) runs on the way.
+    // Only what fails before the log opens ends here; the rest is logged by the launcher.
     Console.Error.WriteLine($"Gloopworks: stopped by an internal error: {ex}");
     return Gloopworks.App.Launcher.ExitFailure;
 }

@@ -130,9 +130,21 @@ public sealed partial class RaylibBackend
             if (RL.IsKeyPressed(theirs)) keysPressed[(int)ours] = true;
         }
         // Raylib queues every press, so a tap that went down and up between two frames still counts.
+        bool altThenEnter = false, alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         for (int key = (int)RL.GetKeyPressed(); key != 0; key = (int)RL.GetKeyPressed())
         {
             if ((uint)key < (uint)s_fromRaylib.Length && s_fromRaylib[key] != KeyCode.None) keysPressed[(int)s_fromRaylib[key]] = true;
+            // An Alt pressed before the Enter in the same frame counts as held, however quick the two.
+            if (key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
+            else if (key == (int)KeyboardKey.Enter && alt) altThenEnter = true;
+        }
+        if (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))) altThenEnter = true;
+        // Alt+Enter is the desktop's other full-screen key; the game does not see that Enter.
+        if (altThenEnter)
+        {
+            keysPressed[(int)KeyCode.Return] = false;
+            keysHeld[(int)KeyCode.Return] = false;
+            ToggleFullscreen();
         }
 
         // Typed characters as the layout makes them (any script), for text fields.

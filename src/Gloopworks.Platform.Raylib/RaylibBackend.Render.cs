@@ -27,6 +27,8 @@ public sealed partial class RaylibBackend
     {
         if (_disposed) return;
         _lastEngine = engine;
+        // Callers that never place the window still get it shown with its first frame.
+        if (!_shown) Show();
         RL.BeginDrawing();
         DrawFrame(engine);
         long presentStart = Stopwatch.GetTimestamp();

@@ -17,6 +17,9 @@ public sealed class RaylibBackendOptions
 
     /// <summary>Our own committed PNG icon; never a player's file.</summary>
     public string? IconPath;
+
+    /// <summary>The game's own font; without it text uses the system's sans-serif.</summary>
+    public string? FontPath;
 }
 
 /// <summary>The desktop window, renderer, input and sound on raylib.</summary>
@@ -94,7 +97,11 @@ public sealed partial class RaylibBackend : IPlatformBackend
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         int w = Math.Max(options.MinWidth, options.Width), h = Math.Max(options.MinHeight, options.Height);
         // Hidden until it is fitted to the desktop, so it never shows at a size that does not fit.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        // The game lays out in the window's pixels. Elsewhere raylib's high-DPI mode would scale that
+        // layout again on top; on macOS it only asks for the full-resolution framebuffer, and window
+        // sizes stay in points.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         // Some virtual screens have no multisampled visual; try again without it.
         RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         RL.InitWindow(w, h, options.Title);
@@ -110,40 +117,63 @@ public sealed partial class RaylibBackend : IPlatformBackend
         }
         s_windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
-        FitToMonitor(w, h, options.MinWidth, options.MinHeight);
+        float scale = OperatingSystem.IsMacOS() ? 1f : DesktopScale();
+        FitToMonitor(w, h, options.MinWidth, options.MinHeight, scale);
         if (options.IconPath is { } icon) SetIcon(icon);
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
         MouseButtonQueue.TryInstall();
         return true;
     }
 
-    /// <summary>Room left on the desktop for panels and the title bar.</summary>
+    /// <summary>The desktop's scale factor (1.5 at 150 %), as the system tells GLFW; 1 to 4.</summary>
+    private static float DesktopScale()
+    {
+        var dpi = RL.GetWindowScaleDPI();
+        float s = Math.Max(dpi.X, dpi.Y);
+        return float.IsFinite(s) ? Math.Clamp(s, 1f, 4f) : 1f;
+    }
+
+    /// <summary>Room left on the desktop for panels and the title bar, at 100 %.</summary>
     private const int DesktopMarginX = 16, DesktopMarginY = 64;
 
     /// <summary>
-    /// The window size that fits a desktop of <paramref name="desktopW"/> × <paramref name="desktopH"/>
-    /// less its margins: shrunk keeping its proportions, never below the minimum, never grown.
+    /// The window size in pixels for a request of <paramref name="w"/> × <paramref name="h"/> at 100 %
+    /// on a desktop of <paramref name="desktopW"/> × <paramref name="desktopH"/> pixels scaled by
+    /// <paramref name="scale"/>: the request and the desktop's margins grow with the scale, then the
+    /// window is shrunk to what is left keeping its proportions, never below the minimum (scaled
+    /// where the desktop has room for it), never grown.
     /// </summary>
-    public static (int Width, int Height) FitWithin(int w, int h, int desktopW, int desktopH, int minW, int minH)
+    public static (int Width, int Height) FitWithin(int w, int h, int desktopW, int desktopH, int minW, int minH, float scale = 1f)
     {
-        if (desktopW <= 0 || desktopH <= 0) return (w, h);
-        double availW = desktopW - DesktopMarginX, availH = desktopH - DesktopMarginY;
-        double scale = Math.Min(1.0, Math.Min(availW / w, availH / h));
+        double sw = Math.Round(w * (double)scale), sh = Math.Round(h * (double)scale);
+        if (desktopW <= 0 || desktopH <= 0) return ((int)sw, (int)sh);
+        double availW = desktopW - DesktopMarginX * scale, availH = desktopH - DesktopMarginY * scale;
+        double fit = Math.Min(1.0, Math.Min(availW / sw, availH / sh));
         // The small bias keeps the limiting side whole despite rounding in the division.
-        int fw = (int)Math.Floor(w * scale + 1e-6), fh = (int)Math.Floor(h * scale + 1e-6);
+        int fw = (int)Math.Floor(sw * fit + 1e-6), fh = (int)Math.Floor(sh * fit + 1e-6);
         // Below the minimum the proportions give way: the window would be unusable otherwise.
-        return (Math.Max(minW, fw), Math.Max(minH, fh));
+        var (mw, mh) = MinimumSize(minW, minH, desktopW, desktopH, scale);
+        return (Math.Max(mw, fw), Math.Max(mh, fh));
     }
 
-    /// <summary>Shrinks the window to the desktop (keeping its shape) and centres it.</summary>
-    private static void FitToMonitor(int w, int h, int minW, int minH)
+    /// <summary>The smallest window: the minimum scaled, as far as the desktop holds it, never below it unscaled.</summary>
+    public static (int Width, int Height) MinimumSize(int minW, int minH, int desktopW, int desktopH, float scale)
+    {
+        if (desktopW <= 0 || desktopH <= 0) return (minW, minH);
+        double room = Math.Min(1.0, Math.Min((desktopW - DesktopMarginX * scale) / (minW * scale), (desktopH - DesktopMarginY * scale) / (minH * scale)));
+        double s = Math.Max(1.0, scale * room);
+        return ((int)Math.Floor(minW * s + 1e-6), (int)Math.Floor(minH * s + 1e-6));
+    }
+
+    /// <summary>Sizes the window for the desktop's scale, shrinks it to the desktop (keeping its shape) and centres it.</summary>
+    private static void FitToMonitor(int w, int h, int minW, int minH, float scale)
     {
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        var (min0, min1) = MinimumSize(minW, minH, mw, mh, scale);
+        RL.SetWindowMinSize(min0, min1);
+        var (fw, fh) = FitWithin(w, h, mw, mh, minW, minH, scale);
+        if (fw != RL.GetScreenWidth() || fh != RL.GetScreenHeight()) RL.SetWindowSize(fw, fh);
         if (mw <= 0 || mh <= 0) return;
-        var (fw, fh) = FitWithin(w, h, mw, mh, minW, minH);
-        if (fw != w || fh != h) RL.SetWindowSize(fw, fh);
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - fw) / 2), (int)origin.Y + Math.Max(0, (mh - fh) / 2));
     }
@@ -175,9 +205,10 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
     private RaylibBackend(RaylibBackendOptions options)
     {
-        _ = options;
+        _minWidth = options.MinWidth;
+        _minHeight = options.MinHeight;
         _renderer = new SceneRenderer();
-        _draw2D = new RaylibDraw2D(_renderer.Textures);
+        _draw2D = new RaylibDraw2D(_renderer.Textures, options.FontPath);
         // ALSA where there is one (its buffer can be short enough for a squish), raylib elsewhere.
         _audio = (IAudioDevice?)AlsaAudioDevice.TryCreate() ?? RaylibAudioDevice.TryCreate();
     }
@@ -198,7 +229,67 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
     public bool PrepareTexture(Texture2D texture) => _disposed || _renderer.Textures.Prepare(texture, _renderer.Frame);
 
-    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+    private bool _shown;
+    private bool _fullscreen;
+    private WindowPlacement _windowed;
+    private readonly int _minWidth, _minHeight;
+
+    /// <summary>
+    /// Shows the window, first put where <paramref name="saved"/> says when that is on a screen
+    /// (moved and shrunk onto the screen it overlaps most), else where it was fitted.
+    /// </summary>
+    public void ShowWindow(WindowPlacement? saved)
+    {
+        if (_disposed || _shown) return;
+        if (saved?.OnScreen(Monitors(), _minWidth, _minHeight) is { } p)
+        {
+            RL.SetWindowSize(p.Width, p.Height);
+            RL.SetWindowPosition(p.X, p.Y);
+            Show();
+            if (p.Fullscreen) ToggleFullscreen();
+            return;
+        }
+        Show();
+    }
+
+    private void Show()
+    {
+        _shown = true;
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The window's placement now; while full screen, the windowed one it returns to.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (_fullscreen) return _windowed with { Fullscreen = true };
+            var pos = RL.GetWindowPosition();
+            return new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        }
+    }
+
+    /// <summary>A minimised window's place is the system's parking spot (-32000 on Windows), not the player's.</summary>
+    public bool IsMinimized => !_disposed && RL.IsWindowMinimized();
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (int i = 0, n = RL.GetMonitorCount(); i < n; i++)
+        {
+            var o = RL.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)o.X, (int)o.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (_disposed) return;
+        if (!_fullscreen) _windowed = Placement;
+        RL.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
 
     /// <summary>GPU objects held for engine meshes and textures (for checks and tests).</summary>
     public int CachedMeshCount => _renderer.Meshes.Count;

@@ -18,13 +18,13 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     private int _clipDepth;
     private int _frame;
 
-    public RaylibDraw2D(TextureCache textures)
+    public RaylibDraw2D(TextureCache textures, string? fontPath)
     {
         _textures = textures;
         _shader = RL.LoadShaderFromMemory(ShaderSources.OverlayVertex, ShaderSources.OverlayFragment);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("overlay shader did not compile");
-        _font = FontAtlas.Load();
+        _font = FontAtlas.Load(fontPath);
     }
 
     public Vector2Int Size { get; private set; }
@@ -183,6 +183,14 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.a <= 0f) return;
         var font = _font;
+        // Characters drawn for the first time are rasterised and sent to the GPU before any quad
+        // that samples them is queued.
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = NextCodepoint(text, ref i);
+            if (c >= ' ') font.Glyph(c);
+        }
+        font.Flush();
         float scale = fontSize / font.BaseSize;
         float pad = font.Padding;
         // Whole-pixel pen start keeps glyph edges stable while a label moves.
@@ -192,15 +200,13 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         float tw = font.TextureWidth, th = font.TextureHeight;
         for (int i = 0; i < text.Length; i++)
         {
-            char c = text[i];
+            int c = NextCodepoint(text, ref i);
             if (c < ' ')
             {
                 // Control characters draw nothing; a tab is four spaces.
                 if (c == '\t') penX += 4f * font.Glyph(' ').Advance * scale;
                 continue;
             }
-            // A character outside the atlas (an emoji's surrogate pair) shows one '?'.
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
             ref readonly var g = ref font.Glyph(c);
             if (g.Width > 0f && g.Height > 0f)
             {
@@ -217,6 +223,15 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         }
     }
 
+    /// <summary>The code point at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    private static int NextCodepoint(string text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[++i]);
+        return c;
+    }
+
     public Vector2 MeasureText(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, Math.Max(0f, fontSize));
@@ -224,13 +239,12 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         float w = 0f;
         for (int i = 0; i < text.Length; i++)
         {
-            char c = text[i];
+            int c = NextCodepoint(text, ref i);
             if (c < ' ')
             {
                 if (c == '\t') w += 4f * _font.Glyph(' ').Advance;
                 continue;
             }
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
             w += _font.Glyph(c).Advance;
         }
         return new Vector2(w * scale, fontSize);

@@ -178,7 +178,7 @@ public class SquishLatencyTests
         try
         {
             run = AppProcess.Run(
-                ["--data-dir", data, "--script", scriptFile],
+                ["--verbose", "--data-dir", data, "--script", scriptFile],
                 new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config, ["GLOOPWORKS_AUDIO_TRACE"] = "1" },
                 TimeSpan.FromSeconds(120), "xvfb-run", AppProcess.VirtualScreen());
         }

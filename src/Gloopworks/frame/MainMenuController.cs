@@ -1,9 +1,12 @@
 using System.Collections;
 
-/// <summary>The main menu's buttons: one per mode, plus the rate prompt's overlay.</summary>
+/// <summary>The main menu's buttons: one per mode, plus the rate prompt's overlay and the quit question.</summary>
 public class MainMenuController : MonoBehaviour
 {
     private GenericSceneManager? _sceneManager;
+
+    /// <summary>"Quit Gloopworks?" with Yes and No, over the menu; set in the scene.</summary>
+    public GameObject? _quitPrompt;
 
     protected internal override void Awake()
     {
@@ -24,6 +27,16 @@ public class MainMenuController : MonoBehaviour
     public void LoadLegacyScreen() => _sceneManager?.LoadSceneAsync("LegacyScene", LoadMode.Single);
 
     public void LoadPopUpHUD() => _sceneManager?.LoadSceneAsync("PopUpHUD", LoadMode.AlwaysOpened);
+
+    /// <summary>Escape asks before the game closes; Escape again takes the question back.</summary>
+    protected internal override void Update()
+    {
+        if (_quitPrompt is not null && Input.GetKeyDown(KeyCode.Escape)) _quitPrompt.SetActive(!_quitPrompt.activeSelf);
+    }
+
+    public static void QuitGame() => Application.Quit();
+
+    public void StayInGame() => _quitPrompt?.SetActive(false);
 
     private IEnumerator AskGalleryThenLoadPictures()
     {

@@ -71,6 +71,34 @@ public sealed class MainMenuScene : SceneDefinition
         var classic = SceneKit.Node("ClassicButton", root).At(new Vector2(0.5f, 1f), new Vector2(260, 110), new Vector2(330, -400), new Vector2(0.5f, 1f));
         ((Image)SceneKit.SpriteButton(classic, "btn_pill", menu.LoadLegacyScreen, sliced: true).targetGraphic!).preserveAspect = false;
         SceneKit.Label(classic, "Caption", "<b>Classic</b>", 48, TextAnchor.MiddleCenter, Color.white).rectTransform!.Stretch();
+
+        QuitPrompt(root, menu);
+    }
+
+    /// <summary>Escape's question, last so it lies over everything; its shade takes every click.</summary>
+    private static void QuitPrompt(RectTransform root, MainMenuController menu)
+    {
+        var prompt = SceneKit.Node("QuitPrompt", root);
+        prompt.Stretch();
+        SceneKit.Picture(prompt, "rate_scrim", raycast: true).preserveAspect = false;
+        var panel = SceneKit.Node("Panel", prompt).At(new Vector2(0.5f, 0.5f), new Vector2(820, 560), Vector2.Zero);
+        SceneKit.Picture(panel, "panel_dialog", sliced: true).preserveAspect = false;
+        SceneKit.Label(panel, "Question", "<b>" + QuitQuestion + "</b>", 72, TextAnchor.MiddleCenter).rectTransform!
+            .At(new Vector2(0.5f, 1f), new Vector2(760, 180), new Vector2(0, -50), new Vector2(0.5f, 1f));
+        QuitAnswer(panel, "QuitYesButton", "rate_btn_yes", "Yes", -190, MainMenuController.QuitGame);
+        QuitAnswer(panel, "QuitNoButton", "rate_btn_no", "No", 190, menu.StayInGame);
+        prompt.gameObject.SetActive(false);
+        menu._quitPrompt = prompt.gameObject;
+    }
+
+    public const string QuitQuestion = "Quit Gloopworks?";
+
+    private static void QuitAnswer(RectTransform panel, string name, string sprite, string caption, float x, Action onClick)
+    {
+        var rt = SceneKit.Node(name, panel).At(new Vector2(0.5f, 0.5f), new Vector2(300, 130), new Vector2(x, -70));
+        SceneKit.SpriteButton(rt, sprite, onClick);
+        SceneKit.Label(rt, "Caption", "<b>" + caption + "</b>", 54, TextAnchor.UpperCenter).rectTransform!
+            .At(new Vector2(0.5f, 0f), new Vector2(300, 76), new Vector2(0, -8), new Vector2(0.5f, 1f));
     }
 
     private static void ModeButton(RectTransform root, string name, string sprite, string caption, Vector2 offset, Action onClick, ComingSoonHint hint, string scene)

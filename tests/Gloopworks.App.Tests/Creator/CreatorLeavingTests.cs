@@ -11,7 +11,7 @@ public class CreatorLeavingTests
         var data = Path.Combine(dir.Path, "data");
         var script = dir.File("save.txt", "wait 10\nclick #CreateButton\nwait 20\nclick SaveSlimeButton\nwait 100000\n");
         var psi = new ProcessStartInfo { FileName = AppProcess.DotnetHost, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { AppProcess.AppDll, "--headless", "--data-dir", data, "--script", script }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { AppProcess.AppDll, "--headless", "--verbose", "--data-dir", data, "--script", script }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         _ = p.StandardError.ReadToEndAsync();
         var clock = Stopwatch.StartNew();

@@ -9,7 +9,7 @@ namespace Gloopworks.App.Tests.Frame;
 public class RatePromptEndToEndTests
 {
     private static AppResult Play(TempDir dir, string name, string script) =>
-        AppProcess.Run(new[] { "--headless", "--data-dir", Path.Combine(dir.Path, "data"), "--script", dir.File(name, script) });
+        AppProcess.Run(new[] { "--headless", "--verbose", "--data-dir", Path.Combine(dir.Path, "data"), "--script", dir.File(name, script) });
 
     /// <summary>The dumped object named <paramref name="name"/>, if any.</summary>
     private static JsonElement? Find(string dumpPath, string name)

@@ -75,7 +75,7 @@ public class PicturesScriptTests
         File.WriteAllText(script, s.ToString());
 
         var r = AppProcess.Run(
-            new[] { "--window", $"{width}x{height}", "--data-dir", Path.Combine(dir.Path, "data"), "--pictures-dir", pictures, "--script", script },
+            new[] { "--window", $"{width}x{height}", "--verbose", "--data-dir", Path.Combine(dir.Path, "data"), "--pictures-dir", pictures, "--script", script },
             new Dictionary<string, string?> { ["DISPLAY"] = null },
             TimeSpan.FromMinutes(2),
             wrapper: "xvfb-run",

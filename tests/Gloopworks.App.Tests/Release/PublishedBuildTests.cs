@@ -133,7 +133,8 @@ public sealed class PublishedBuildTests(PublishedBuild build, ITestOutputHelper 
         r = Shell.Run(installer, ["--remove"], TimeSpan.FromSeconds(30), env);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.False(File.Exists(entry));
-        Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "icons"), "*.png", SearchOption.AllDirectories));
+        // Nothing of ours is left: no icons, no folders the install made, no caches naming them.
+        Assert.Empty(Directory.Exists(data) ? Directory.EnumerateFileSystemEntries(data, "*", SearchOption.AllDirectories) : []);
     }
 
     [LinuxX64Fact]
@@ -182,8 +183,8 @@ public sealed class PublishedBuildTests(PublishedBuild build, ITestOutputHelper 
         Assert.True(r.ExitCode == 0, r.ToString());
         string[] want =
         [
-            "Gloopworks-9.8.8-linux-arm64.tar.gz", "Gloopworks-9.8.8-linux-x64.tar.gz", "Gloopworks-9.8.8-osx-arm64.tar.gz",
-            "Gloopworks-9.8.8-osx-x64.tar.gz", "Gloopworks-9.8.8-win-x64.zip",
+            "Gloopworks-9.8.8-linux-arm64.tar.gz", "Gloopworks-9.8.8-linux-x64.tar.gz", "Gloopworks-9.8.8-osx-arm64.zip",
+            "Gloopworks-9.8.8-osx-x64.zip", "Gloopworks-9.8.8-win-x64.zip",
         ];
         Assert.Equal(want, Directory.GetFileSystemEntries(dist).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         foreach (var name in want) Assert.Contains($"{name}: ", r.Stdout);
