@@ -71,11 +71,21 @@ public sealed class PicturesScene : SceneDefinition
         controller._defaultTexture = ResourcesLoader.GetSprite("pictures_default");
         controller._uiManager = back;
 
-        var backRt = SceneKit.Node("BackButton", root).At(new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, -50));
+        // The corner buttons on a canvas scaled as every other screen's, so they are the same size
+        // as theirs in any window.
+        var corners = SceneKit.Canvas("Pictures Buttons");
+        var backRt = SceneKit.Node("BackButton", corners).At(new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, -50));
         SceneKit.SpriteButton(backRt, "btn_back", back.BackToMainMenu);
 
-        var galleryRt = SceneKit.Node("GalleryButton", root).At(new Vector2(1f, 1f), new Vector2(170, 170), new Vector2(-40, -40));
+        var galleryRt = SceneKit.Node("GalleryButton", corners).At(new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-40, -50));
         SceneKit.SpriteButton(galleryRt, "btn_gallery", controller.GalleryRequest);
+
+        var fitRt = SceneKit.Node("FitButton", corners).At(new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-220, -50));
+        var fitLook = fitRt.gameObject.AddComponent<PictureFitButton>();
+        fitLook.controller = controller;
+        fitLook.button = SceneKit.SpriteButton(fitRt, "btn_fit", controller.TogglePictureFit);
+        (fitLook.fit, fitLook.fitPressed) = (SceneKit.Sprite("btn_fit"), SceneKit.Sprite("btn_fit_pressed"));
+        (fitLook.fill, fitLook.fillPressed) = (SceneKit.Sprite("btn_fill"), SceneKit.Sprite("btn_fill_pressed"));
 
         var noteRt = SceneKit.Node("Notice", root).At(new Vector2(0.5f, 0f), new Vector2(980, 150), new Vector2(0, 80), new Vector2(0.5f, 0f));
         var pill = SceneKit.Picture(noteRt, "panel_dialog", sliced: true);

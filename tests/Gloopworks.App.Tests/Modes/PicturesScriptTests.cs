@@ -55,15 +55,24 @@ public class PicturesScriptTests
         Line("wait 60");
         Line("expect-log Texture loaded");
         Line($"screenshot {outDir}/03-photo.png");
-        foreach (var bad in BadFiles)
-        {
-            Line("click @GalleryRequest");
-            Line("wait 5");
-            Line($"drop {Path.Combine(incoming, bad)}");
-            Line("wait 40");
-            if (bad == BadFiles[0]) Line($"screenshot {outDir}/04-refused.png");
-        }
+        // A damaged picture is found when it is decoded, after the picker closed: the mode says why.
+        Line("click @GalleryRequest");
+        Line("wait 5");
+        Line($"drop {Path.Combine(incoming, BadFiles[0])}");
+        Line("wait 40");
+        Line($"screenshot {outDir}/04-refused.png");
         Line("expect-log Failed to load photo from resources");
+        // Files that are plainly no picture keep the picker open, with its line saying why.
+        Line("click @GalleryRequest");
+        Line("wait 5");
+        foreach (var bad in BadFiles[1..])
+        {
+            Line($"drop {Path.Combine(incoming, bad)}");
+            Line("wait 5");
+            Line($"dump {outDir}/picker-after-{bad}.json");
+        }
+        Line("key Escape");
+        Line("wait 10");
         Line($"screenshot {outDir}/05-after-bad.png");
         Line("click @GalleryRequest");
         Line("wait 5");
@@ -85,7 +94,13 @@ public class PicturesScriptTests
         // One line per outcome: two photos made, four files refused, nothing else said about them.
         var lines = (r.Stdout + "\n" + r.Stderr).Split('\n').Select(l => l.Trim()).ToArray();
         Assert.Equal(2, lines.Count(l => l == "Texture loaded"));
-        Assert.Equal(4, lines.Count(l => l == "Failed to load photo from resources"));
+        Assert.Equal(1, lines.Count(l => l == "Failed to load photo from resources"));
+        foreach (var bad in BadFiles[1..])
+        {
+            var dump = File.ReadAllText(Path.Combine(outDir, $"picker-after-{bad}.json"));
+            Assert.Contains("t open " + bad + ":", dump); // the apostrophe is escaped in the dump
+            Assert.Contains("\"name\": \"phone.jpg\"", dump);
+        }
         Assert.DoesNotContain(lines, l => l.StartsWith("Couldn't load the picture", StringComparison.Ordinal));
 
         // The picker listed the folder's photo under its file name.

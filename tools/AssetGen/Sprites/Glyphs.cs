@@ -307,4 +307,40 @@ public static class Glyphs
         c.DrawLine(P(b, 0.8f, 0.68f), P(b, 0.8f, 0.88f), s);
         c.DrawLine(P(b, 0.7f, 0.78f), P(b, 0.9f, 0.78f), s);
     }
+
+    /// <summary>
+    /// A picture with four corner marks: with <paramref name="whole"/> the picture sits inside the
+    /// marks (all of it shows), otherwise it spills past them (it fills the view).
+    /// </summary>
+    public static void Framing(SKCanvas c, SKRect b, SKColor accent, bool whole)
+    {
+        var pic = whole ? SKRect.Inflate(b, -b.Width * 0.24f, -b.Height * 0.3f) : SKRect.Inflate(b, -b.Width * 0.02f, -b.Height * 0.1f);
+        using (var f = Fill(WithAlpha(SKColors.White, 0.95f))) c.DrawRoundRect(pic, b.Width * 0.06f, b.Width * 0.06f, f);
+        using (var hill = Fill(Shade(accent, 0.8f)))
+        {
+            using var pb = new SKPathBuilder();
+            pb.MoveTo(pic.Left + pic.Width * 0.08f, pic.Bottom - pic.Height * 0.12f);
+            pb.LineTo(pic.Left + pic.Width * 0.38f, pic.Top + pic.Height * 0.35f);
+            pb.LineTo(pic.Left + pic.Width * 0.6f, pic.Top + pic.Height * 0.62f);
+            pb.LineTo(pic.Left + pic.Width * 0.74f, pic.Top + pic.Height * 0.48f);
+            pb.LineTo(pic.Right - pic.Width * 0.08f, pic.Bottom - pic.Height * 0.12f);
+            pb.Close();
+            using var path = pb.Detach();
+            c.DrawPath(path, hill);
+        }
+        var marks = SKRect.Inflate(b, -b.Width * 0.12f, -b.Height * 0.16f);
+        float arm = b.Width * 0.16f;
+        using var s = Stroke(SKColors.White, b.Width * 0.08f);
+        s.StrokeCap = SKStrokeCap.Round;
+        s.StrokeJoin = SKStrokeJoin.Round;
+        foreach (var (x, y, dx, dy) in new[] { (marks.Left, marks.Top, 1f, 1f), (marks.Right, marks.Top, -1f, 1f), (marks.Left, marks.Bottom, 1f, -1f), (marks.Right, marks.Bottom, -1f, -1f) })
+        {
+            using var pb = new SKPathBuilder();
+            pb.MoveTo(x + dx * arm, y);
+            pb.LineTo(x, y);
+            pb.LineTo(x, y + dy * arm);
+            using var corner = pb.Detach();
+            c.DrawPath(corner, s);
+        }
+    }
 }

@@ -26,6 +26,8 @@ public static class Skin
         RoundButton(cat, "btn_undo", "Creator undo button", Peach, Glyphs.Undo);
         RoundButton(cat, "btn_save", "Creator save button", Pink, Glyphs.Check);
         RoundButton(cat, "btn_gallery", "Pictures mode gallery button", Sky, Glyphs.Gallery);
+        RoundButton(cat, "btn_fit", "Pictures mode button that shows the whole photo (shown while the photo fills the view)", Mint, (c, b, a) => Glyphs.Framing(c, b, a, true));
+        RoundButton(cat, "btn_fill", "Pictures mode button that lets the photo fill the view (shown while the whole photo shows)", Mint, (c, b, a) => Glyphs.Framing(c, b, a, false));
         RoundButton(cat, "btn_close", "Close button for dialogs", C("FF8FA3"), Glyphs.Cross);
 
         PillButton(cat, "btn_yes", "Dialog confirm button (9-slice)", Mint, Glyphs.Check);

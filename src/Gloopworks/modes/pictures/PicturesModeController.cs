@@ -7,7 +7,8 @@ namespace Assets.Gloopworks.Scripts.Controllers;
 /// finished picture on the main thread, rebuilds the sheet for it and fits the camera with
 /// <see cref="Resize"/> once the renderer has it (a big photo goes to the GPU over a few
 /// frames). A picture file dropped onto the window is opened the same way. A refused file changes
-/// nothing but the line on screen.
+/// nothing but the line on screen. <see cref="TogglePictureFit"/> switches between a photo that
+/// fills the view and the whole photo.
 /// </summary>
 public class PicturesModeController : MonoBehaviour
 {
@@ -25,6 +26,18 @@ public class PicturesModeController : MonoBehaviour
     /// <summary>The visible area is this share of the covering size in each direction.</summary>
     public const float Fit = 0.92f;
 
+    /// <summary>Store key of how a photo is shown: "fit" (the whole photo) or anything else (it fills the view).</summary>
+    public const string FitKey = "pictures-fit";
+
+    /// <summary>Around the whole photo, this much more than its size shows, so its edges are seen.</summary>
+    public const float WholeMargin = 1.04f;
+
+    /// <summary>The bands beside the whole photo: the sheet's own soft white.</summary>
+    public static readonly Color BandColor = new(0.97f, 0.96f, 0.99f, 1f);
+
+    private bool _whole;
+    private Color _coverBackground;
+
     private PictureLoad? _loading;
     private Texture2D? _uploading;
     private Texture2D? _shown;
@@ -41,11 +54,28 @@ public class PicturesModeController : MonoBehaviour
     /// <summary>A picked file is still being decoded or sent to the GPU.</summary>
     public bool IsLoading => _loading is not null || _uploading is not null;
 
+    /// <summary>Whether the whole photo shows (letter-boxed) rather than filling the view.</summary>
+    public bool ShowsWholePicture => _whole;
+
     protected internal override void Start()
     {
+        _whole = PlayerPrefs.GetString(FitKey, "fill") == "fit";
+        if (_camera is not null) _coverBackground = _camera.backgroundColor;
         var t = _defaultTexture?.texture;
         if (t is null) return;
         Show(t);
+    }
+
+    /// <summary>
+    /// Switches between the photo filling the view (some of a photo of another shape is cut off)
+    /// and the whole photo on bands of the sheet's colour; the choice is kept for the next visit.
+    /// </summary>
+    public void TogglePictureFit()
+    {
+        _whole = !_whole;
+        PlayerPrefs.SetString(FitKey, _whole ? "fit" : "fill");
+        PlayerPrefs.Save();
+        if (_shown is not null) Resize(_shown);
     }
 
     /// <summary>Asks for the gallery; without full access it asks for access instead, and the player presses again.</summary>
@@ -157,8 +187,18 @@ public class PicturesModeController : MonoBehaviour
         if (w <= 0f || h <= 0f || texture.width <= 0 || texture.height <= 0) return;
         _camera.orthographic = true;
         float a = _camera.aspect;
-        float size = a * texture.height > texture.width ? w / (2f * a) : h * 0.5f;
-        _camera.orthographicSize = size * Fit;
+        bool narrower = a * texture.height > texture.width;
+        if (_whole)
+        {
+            // The other side decides: the whole sheet is in view, with a little room around it.
+            _camera.orthographicSize = (narrower ? h * 0.5f : w / (2f * a)) * WholeMargin;
+            _camera.backgroundColor = BandColor;
+        }
+        else
+        {
+            _camera.orthographicSize = (narrower ? w / (2f * a) : h * 0.5f) * Fit;
+            _camera.backgroundColor = _coverBackground;
+        }
         _fittedAspect = a;
     }
 

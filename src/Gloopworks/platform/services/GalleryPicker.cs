@@ -111,7 +111,7 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
         hr.anchorMin = new Vector2(0, 1); hr.anchorMax = new Vector2(1, 1); hr.pivot = new Vector2(0.5f, 1);
         hr.sizeDelta = new Vector2(-80, 120); hr.anchoredPosition = new Vector2(0, -60);
 
-        _status = Label(root, "Hint", "Tap a picture, or drop a picture file onto the window", 36, TextAnchor.MiddleCenter);
+        _status = Label(root, "Hint", "Click or drop a picture", 36, TextAnchor.MiddleCenter);
         _status.color = new Color(0.85f, 0.83f, 0.95f, 1f);
         var sr = _status.rectTransform!;
         sr.anchorMin = new Vector2(0, 1); sr.anchorMax = new Vector2(1, 1); sr.pivot = new Vector2(0.5f, 1);
@@ -217,6 +217,12 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
         if (_done) return;
         if (NativeGallery.DroppedPicture() is { } dropped)
         {
+            // A file that is plainly no picture keeps the picker open, saying why.
+            if (ImageFiles.QuickRefusal(dropped) is { } why)
+            {
+                if (_status is not null) _status.text = $"Couldn't open {Path.GetFileName(dropped)}: {why}";
+                return;
+            }
             Choose(dropped);
             return;
         }
