@@ -15,6 +15,9 @@ public sealed class MeshCollider : Collider
     private Vector3 _min, _max;
     private TriangleTree? _tree;
     private Task<TriangleTree>? _building;
+    // What the build under way is for: a build for another mesh or shape is left to finish unheard.
+    private Mesh? _buildingFor;
+    private int _buildingVertices, _buildingTriangles;
     private Mesh? _lastMesh;
     private int _lastVerticesVersion = int.MinValue, _lastTrianglesVersion = int.MinValue;
 
@@ -38,9 +41,13 @@ public sealed class MeshCollider : Collider
 
     private void StartTree(Mesh mesh)
     {
-        if (_tree?.IsFor(mesh) == true || _building is { IsCompleted: false }) return;
-        if (mesh.vertexCount == 0 || mesh.indexCount < 3) return;
         int verticesVersion = mesh.VerticesVersion, trianglesVersion = mesh.TrianglesVersion;
+        if (_tree?.IsFor(mesh) == true) return;
+        if (_building is { IsCompleted: false } && ReferenceEquals(_buildingFor, mesh) && _buildingVertices == verticesVersion && _buildingTriangles == trianglesVersion) return;
+        if (mesh.vertexCount == 0 || mesh.indexCount < 3) return;
+        _buildingFor = mesh;
+        _buildingVertices = verticesVersion;
+        _buildingTriangles = trianglesVersion;
         if (mesh.IsAsset)
         {
             _building = Task.Run(() => Built(mesh, mesh.GetVerticesSpan(), mesh.GetTrianglesSpan(), verticesVersion, trianglesVersion));

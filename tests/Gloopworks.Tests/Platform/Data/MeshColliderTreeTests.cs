@@ -38,13 +38,21 @@ public class MeshColliderTreeTests
         Assert.InRange(sum / hits, 4f, 4.3f); // the ball's near side, 5 away less up to its radius
     }
 
-    [Fact]
-    public void AResourceMeshHasItsTreeBuiltBeforeTheFirstTouchAndTheFirstFramesOfATouchAllocateNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the slime switched to another body while the first one's tree was still being built
+    public void AResourceMeshHasItsTreeBuiltBeforeTheFirstTouchAndTheFirstFramesOfATouchAllocateNothing(bool switched)
     {
         using var t = new TestEngine();
         var mesh = TriangleTreeTests.Ball(100, 100);
         mesh.IsAsset = true;
         var collider = Body(t, mesh);
+        if (switched)
+        {
+            mesh = TriangleTreeTests.Ball(90, 110);
+            mesh.IsAsset = true;
+            collider.sharedMesh = mesh;
+        }
         collider.WaitForTree();
         Assert.False(collider.IsBuildingTree);
         var ray = new Ray(new Vector3(0.1f, 0.2f, 0f), Vector3.UnitZ);
