@@ -88,6 +88,7 @@ public static class ScreenSwitchFrames
         using var runner = new ScriptRunner(engine, script);
         var ms = new List<double>();
         var move = new List<int>();
+        var parts = new List<RenderTimings>();
         var scene = new List<string>();
         long last = Stopwatch.GetTimestamp();
         while (true)
@@ -106,25 +107,28 @@ public static class ScreenSwitchFrames
             int line = runner.CurrentLine;
             move.Add((line - 1) % 3 == 0 ? -1 : (line - 1) / 3);
             scene.Add(engine.ActiveScene.name);
+            parts.Add(backend is RaylibBackend drawn ? drawn.LastTimings : default);
             last = now;
         }
 
         Console.WriteLine($"screen-switches: {(headless ? "headless" : RaylibBackend.GlDescription ?? "window")}, menu idle {idleFrames} frames before each move");
-        Console.WriteLine($"{"move",-20} {"worst ms",9} {">33 ms",7} {">50 ms",7}");
+        Console.WriteLine($"{"move",-20} {"worst ms",9} {">33 ms",7} {">50 ms",7}  worst frame's 3D pass / overlays / present (ms)");
         for (int k = 0; k < Moves.Length; k++)
         {
             double worst = 0;
             int over33 = 0, over50 = 0;
             string now = "?";
+            RenderTimings worstParts = default;
             for (int i = 0; i < ms.Count; i++)
             {
                 if (move[i] != k) continue;
+                if (ms[i] > worst) worstParts = parts[i];
                 worst = Math.Max(worst, ms[i]);
                 if (ms[i] > 33) over33++;
                 if (ms[i] > 50) over50++;
                 now = scene[i];
             }
-            Console.WriteLine($"{Moves[k].Label,-20} {worst,9:F1} {over33,7} {over50,7}  (ends on {now})");
+            Console.WriteLine($"{Moves[k].Label,-20} {worst,9:F1} {over33,7} {over50,7}  {worstParts.Scene:F1} / {worstParts.Overlays:F1} / {worstParts.Present:F1}  (ends on {now})");
         }
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
