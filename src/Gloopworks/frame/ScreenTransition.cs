@@ -1,6 +1,6 @@
 /// <summary>
 /// Lives beside the scene manager and survives loads with it. A screen that opens comes in from
-/// the game's soft pink over a fifth of a second instead of popping in, so its first frames (the
+/// the game's soft pink over 0.15 s instead of popping in, so its first frames (the
 /// new screen's textures and buffers going up) are not seen half-drawn. While the menu idles it
 /// also has the game's code compiled in the background, so the first visit to a screen does not
 /// pay for compiling it in one long frame.
@@ -8,7 +8,7 @@
 public class ScreenTransition : MonoBehaviour, IOverlayDrawer
 {
     /// <summary>Seconds the cover takes to clear.</summary>
-    public const float FadeSeconds = 0.2f;
+    public const float FadeSeconds = 0.15f;
 
     /// <summary>Frames the menu is left to settle before the background compiling starts.</summary>
     public const int IdleFramesBeforeWarmup = 20;
@@ -45,9 +45,11 @@ public class ScreenTransition : MonoBehaviour, IOverlayDrawer
             // A long frame (the one that built the screen) must not skip the fade: at most a
             // 30th of a second counts per frame, and at least a 60th, so it also ends headless.
             float step = Math.Clamp(Time.deltaTime, 1f / 60f, 1f / 30f);
-            _cover = Math.Max(0f, _cover - step / FadeSeconds);
+            _cover -= step / FadeSeconds;
+            // Rounding must not leave an invisible last sliver for one more frame.
+            if (_cover < 1e-3f) _cover = 0f;
         }
-        _menuFrames = SceneManager.GetActiveScene().name == "MainMenuScene" ? _menuFrames + 1 : 0;
+        _menuFrames = SceneManager.GetActiveScene().name == "MainMenuScene" ? Math.Min(_menuFrames + 1, IdleFramesBeforeWarmup) : 0;
         if (_menuFrames < IdleFramesBeforeWarmup) return;
         if (!CodeWarmup.IsStarted)
             CodeWarmup.StartOnce(typeof(ScreenTransition).Assembly, Engine.Current!.Backend.GetType().Assembly);

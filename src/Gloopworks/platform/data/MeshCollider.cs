@@ -73,6 +73,7 @@ public sealed class MeshCollider : Collider
         {
             // A failed build (a mesh changed under it) leaves the walk in charge.
             if (done.IsCompletedSuccessfully) _tree = done.Result;
+            else _ = done.Exception;
             _building = null;
         }
         return _tree?.IsFor(mesh) == true ? _tree : null;
