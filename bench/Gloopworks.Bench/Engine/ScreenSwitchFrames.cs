@@ -10,7 +10,7 @@ namespace Gloopworks.Bench.Engine;
 /// window at 60 frames a second, each screen twice (the first visit compiles and loads what the
 /// later one finds ready). The menu is left idle for a while before each move, as a player
 /// looks at it before pressing. Prints, for each move, its worst frame and how many frames
-/// went over 33 and 50 ms.
+/// went over 33 and 50 ms. Last, the first press on a 3D slime: picked, left to settle, then dragged on.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/Gloopworks.Bench -- screen-switches [IDLE_FRAMES] [headless]</c>.
 /// </summary>
 public static class ScreenSwitchFrames
@@ -35,6 +35,9 @@ public static class ScreenSwitchFrames
         ("pictures -> menu 2", "key Escape"),
         ("menu -> nature 2", "click @LoadNatureScreen"),
         ("nature -> menu 2", "key Escape"),
+        ("menu -> gameplay 3", "click @LoadSlimeScreen"),
+        ("pick a 3D slime", "click CellButton[3]"),
+        ("first press on it", "drag 270 330 330 400 30"),
     ];
 
     /// <summary>Frames a move is given to settle: the fade, the build and the screen's first frames.</summary>
