@@ -195,11 +195,23 @@ public sealed class Mesh : Object
     public static void ComputeNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t, Span<Vector3> n)
     {
         int usable = Math.Min(v.Length, n.Length);
-        int end = t.Length - t.Length % 3;
-        for (int i = 0; i < end; i++)
-            if ((uint)t[i] >= (uint)usable)
-                throw new ArgumentException($"triangle index {t[i]} is out of range ({usable} vertices)", nameof(t));
+        var used = t[..(t.Length - t.Length % 3)];
+        // One pass for the largest index (a negative one is larger still as unsigned), several at a time.
+        if (used.Length > 0 && Largest(MemoryMarshal.Cast<int, uint>(used)) >= (uint)usable)
+            throw new ArgumentException($"a triangle index is out of range ({usable} vertices)", nameof(t));
         ComputeNormalsUnchecked(v, t, n);
+    }
+
+    private static uint Largest(ReadOnlySpan<uint> values)
+    {
+        var most = Vector<uint>.Zero;
+        int i = 0;
+        for (; i <= values.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            most = Vector.Max(most, new Vector<uint>(values[i..]));
+        uint largest = 0;
+        for (int k = 0; k < Vector<uint>.Count; k++) largest = Math.Max(largest, most[k]);
+        for (; i < values.Length; i++) largest = Math.Max(largest, values[i]);
+        return largest;
     }
 
     // Every frame of a 3D slime runs this over the whole mesh: the indices are known to be in
