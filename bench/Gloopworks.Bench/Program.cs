@@ -14,6 +14,9 @@ if (args.Length > 0 && args[0] == "sheet-frames")
         shotAt > 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null);
 }
 
+if (args.Length > 0 && args[0] == "screen-switches")
+    return Gloopworks.Bench.Engine.ScreenSwitchFrames.Run(args.Length > 1 && int.TryParse(args[1], out int idle) ? idle : 90, args.Contains("headless"));
+
 // Opening the gameplay screen on many saved slimes: one process per count, for its memory figures.
 if (args.Length > 0 && args[0] == "saved-slimes")
     return SavedSlimesOpen.Run(args[1..]);

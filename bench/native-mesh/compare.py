@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Mesh deformer: C# (BenchmarkDotNet) against the plain C loops, in ns per vertex.
+"""Mesh deformer: C# (BenchmarkDotNet) against the plain C loops, in ns per vertex: the frame
+step, a poke, and the normals pass of the frame step on its own.
 
     python3 bench/native-mesh/compare.py [--job short|default] [--repeats N] [--skip-dotnet]
 
@@ -46,7 +47,7 @@ def dotnet(job):
     result, allocated = {}, {}
     for b in report["Benchmarks"]:
         n = int(b["Parameters"].split("=")[1])
-        kind = {"FrameStep": "step", "Poke": "poke"}[b["Method"]]
+        kind = {"FrameStep": "step", "Poke": "poke", "Normals": "normals"}[b["Method"]]
         result[(kind, n)] = b["Statistics"]["Median"]
         allocated[(kind, n)] = (b.get("Memory") or {}).get("BytesAllocatedPerOperation")
     return result, allocated
@@ -71,20 +72,20 @@ def main():
             times, alloc = dotnet(args.job)
             lowest(cs, times)
     print("C: cc " + " ".join(CFLAGS) + f"; both columns are medians, each side's lowest of {max(1, args.repeats)} runs taken in turns")
-    print(f"{'loop':<6} {'vertices':>8} {'C ns/vtx':>9} {'C# ns/vtx':>10} {'C#/C':>6} {'C# bytes/op':>12}")
+    print(f"{'loop':<7} {'vertices':>8} {'C ns/vtx':>9} {'C# ns/vtx':>10} {'C#/C':>6} {'C# bytes/op':>12}")
     ok = True
-    for kind in ("step", "poke"):
+    for kind in ("step", "poke", "normals"):
         for n in (2000, 10000, 40000):
             cn = c[(kind, n)] / n
             if (kind, n) in cs:
                 sn = cs[(kind, n)] / n
                 ratio = sn / cn
                 a = alloc.get((kind, n))
-                print(f"{kind:<6} {n:>8} {cn:>9.2f} {sn:>10.2f} {ratio:>6.2f} {'' if a is None else a:>12}")
+                print(f"{kind:<7} {n:>8} {cn:>9.2f} {sn:>10.2f} {ratio:>6.2f} {'' if a is None else a:>12}")
                 if kind == "step" and n == 10000 and ratio > LIMIT:
                     ok = False
             else:
-                print(f"{kind:<6} {n:>8} {cn:>9.2f}")
+                print(f"{kind:<7} {n:>8} {cn:>9.2f}")
     if cs:
         print(f"10,000-vertex step within {LIMIT}x of native: {'yes' if ok else 'NO'}")
     return 0 if ok else 1

@@ -1,11 +1,12 @@
 /*
  * The new slime's per-frame loops in plain C, as a yardstick for the C# deformer:
  * integrate every vertex (semi-implicit Euler), copy the positions into the mesh buffer,
- * recompute area-weighted normals; and one poke with the 1 / (1 + d^2) falloff.
+ * recompute area-weighted normals; and one poke with the 1 / (1 + d^2) falloff. The normals
+ * pass is also timed on its own.
  * Same ball mesh, same arithmetic order, same values as MeshDeformerBench.
  *
  * Build: cc -O3 -march=native -fno-math-errno -ffp-contract=off -o mesh_step mesh_step.c -lm
- * Run:   ./mesh_step [vertices...]   prints "<vertices> step|poke <ns per call> <ns per vertex>"
+ * Run:   ./mesh_step [vertices...]   prints "<vertices> step|poke|normals <ns per call> <ns per vertex>"
  */
 #include <math.h>
 #include <stdio.h>
@@ -135,6 +136,13 @@ static int cmp(const void *a, const void *b)
     return (x > y) - (x < y);
 }
 
+static void run(slime *s, int which, vec3 point, float dt)
+{
+    if (which == 1) poke(s, point, 10.f, dt);
+    else if (which == 2) recalculate_normals(s->mesh_vertices, s->normals, s->n, s->triangles, s->index_count);
+    else frame_step(s, dt);
+}
+
 /* Median over 15 rounds of about 50 ms each, after a warm-up round. */
 static double measure(slime *s, int which, vec3 point, float dt)
 {
@@ -143,13 +151,13 @@ static double measure(slime *s, int which, vec3 point, float dt)
     int calls = 1;
     for (;;) {
         double t0 = now_ns();
-        for (int i = 0; i < calls; i++) { if (which) poke(s, point, 10.f, dt); else frame_step(s, dt); }
+        for (int i = 0; i < calls; i++) run(s, which, point, dt);
         if (now_ns() - t0 > 5e7) break;
         calls *= 2;
     }
     for (int r = 0; r < ROUNDS; r++) {
         double t0 = now_ns();
-        for (int i = 0; i < calls; i++) { if (which) poke(s, point, 10.f, dt); else frame_step(s, dt); }
+        for (int i = 0; i < calls; i++) run(s, which, point, dt);
         per_call[r] = (now_ns() - t0) / calls;
     }
     qsort(per_call, ROUNDS, sizeof(double), cmp);
@@ -176,8 +184,10 @@ int main(int argc, char **argv)
         frame_step(&s, dt);
         double step = measure(&s, 0, point, dt);
         double pk = measure(&s, 1, point, dt);
+        double nm = measure(&s, 2, point, dt);
         printf("%d step %.1f %.3f\n", s.n, step, step / s.n);
         printf("%d poke %.1f %.3f\n", s.n, pk, pk / s.n);
+        printf("%d normals %.1f %.3f\n", s.n, nm, nm / s.n);
         /* Keep the results alive so nothing is optimised away. */
         float sink = s.normals[s.n / 2].x + s.velocity[s.n / 3].y;
         if (sink == 12345.f) puts("");

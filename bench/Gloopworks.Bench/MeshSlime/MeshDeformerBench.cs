@@ -5,7 +5,7 @@ namespace Gloopworks.Bench.MeshSlime;
 
 /// <summary>
 /// The new slime's per-frame work: the deformer's frame step (integrate every vertex, upload
-/// the positions, recompute the normals) and one poke. bench/native-mesh has the same loops in C.
+/// the positions, recompute the normals), one poke, and the normals pass alone. bench/native-mesh has the same loops in C.
 /// </summary>
 [MemoryDiagnoser]
 public class MeshDeformerBench
@@ -43,4 +43,8 @@ public class MeshDeformerBench
 
     [Benchmark]
     public void Poke() => _deformer.AddDeformingForce(_point, 10f);
+
+    /// <summary>The normals pass of the frame step alone.</summary>
+    [Benchmark]
+    public void Normals() => _deformer.DeformingMesh!.RecalculateNormals();
 }

@@ -6,7 +6,13 @@ using System.Collections;
 /// </summary>
 public class GenericSceneManager : MonoBehaviour
 {
-    protected internal override void Awake() => DontDestroyOnLoad(gameObject);
+    private ScreenTransition? _transition;
+
+    protected internal override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        _transition = GetComponent<ScreenTransition>() ?? gameObject.AddComponent<ScreenTransition>();
+    }
 
     /// <summary>Starts loading a scene; the load goes on over the next frames. A loaded scene is left alone.</summary>
     public void LoadSceneAsync(string sceneName, LoadMode loadMode)
@@ -27,10 +33,12 @@ public class GenericSceneManager : MonoBehaviour
         }
     }
 
-    private static IEnumerator LoadSingle(string sceneName)
+    private IEnumerator LoadSingle(string sceneName)
     {
         var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
         while (!load.isDone) yield return null;
+        // The new screen's first frame is drawn under the cover, which then clears.
+        if (SceneManager.GetSceneByName(sceneName) is not null) _transition?.CoverNewScreen();
     }
 
     private static IEnumerator LoadAdditive(string sceneName, bool activate)

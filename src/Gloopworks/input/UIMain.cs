@@ -25,7 +25,8 @@ public class UIMain : MonoBehaviour
     public GameObject? m_uiRate;
     public bool m_isWasOnGrid;
     public AudioSource? m_audio;
-    public List<Vector3> m_prePos = new();
+    // Room for every finger from the start, so the first press allocates nothing.
+    public List<Vector3> m_prePos = new(RawInput.MaxTouches);
 
     /// <summary>A poke is in progress (process-wide; every grid spring reads it).</summary>
     public static bool m_bDown;

@@ -149,6 +149,12 @@ public class MeshDeformer : MonoBehaviour
     // walk them by reference without bounds checks. The frame step is semi-implicit Euler:
     // the velocity first, then the position with it.
 
+    // An explicit class constructor runs before the first deformer is made (with the scene), not
+    // at the first poke: the lane tables below are made then, so a first touch allocates nothing.
+    static MeshDeformer()
+    {
+    }
+
     /// <summary>Widest vertex block this processor pokes at once: 16, 8, or 1 (one by one).</summary>
     internal static readonly int WidestLanes = Avx512F.IsSupported ? 16 : Avx2.IsSupported ? 8 : 1;
 
@@ -161,23 +167,18 @@ public class MeshDeformer : MonoBehaviour
         int i = lanes switch
         {
             16 when Avx512F.IsSupported => AddForceSixteenAtATime(ref position, ref speed, positions.Length, point, force, scale, dt),
-            8 when Avx2.IsSupported => AddForceEightAtATime(ref position, ref speed, positions.Length, point, force, scale, dt),
+            8 when Interleaved8.IsSupported => AddForceEightAtATime(ref position, ref speed, positions.Length, point, force, scale, dt),
             _ => 0,
         };
         for (; i < positions.Length; i++)
             AddForceToVertex(Unsafe.Add(ref position, i), ref Unsafe.Add(ref speed, i), point, force, scale, dt);
     }
 
-    // Eight vertices are 24 floats, x y z interleaved. Three loads, a blend and a permute give
-    // eight x, eight y and eight z; the same steps backwards put the velocities in place.
+    // Eight vertices at a time, split into eight x, eight y and eight z and put back after.
     // Each lane does what AddForceToVertex does, so results match it within rounding.
     // Returns how many vertices it did; the caller finishes the rest one by one.
     private static int AddForceEightAtATime(ref Vector3 position, ref Vector3 speed, int count, Vector3 point, float force, float scale, float dt)
     {
-        var toX = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
-        var toY = Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6);
-        var toZ = Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7);
-        var fromY = Vector256.Create(5, 0, 3, 6, 1, 4, 7, 2);
         var pointX = Vector256.Create(point.X);
         var pointY = Vector256.Create(point.Y);
         var pointZ = Vector256.Create(point.Z);
@@ -193,8 +194,7 @@ public class MeshDeformer : MonoBehaviour
         {
             ref float pi = ref Unsafe.Add(ref p, i * 3);
             ref float si = ref Unsafe.Add(ref s, i * 3);
-            Deinterleave(Vector256.LoadUnsafe(ref pi), Vector256.LoadUnsafe(ref pi, 8), Vector256.LoadUnsafe(ref pi, 16),
-                toX, toY, toZ, out var px, out var py, out var pz);
+            Interleaved8.Load(ref pi, out var px, out var py, out var pz);
             var dx = (px - pointX) * vScale;
             var dy = (py - pointY) * vScale;
             var dz = (pz - pointZ) * vScale;
@@ -204,31 +204,13 @@ public class MeshDeformer : MonoBehaviour
             // Off where the vertex is on the point: the division there gives NaN, masked to 0.
             var away = Avx.CompareGreaterThan(length, nearest);
             var push = attenuated * vDt;
-            Deinterleave(Vector256.LoadUnsafe(ref si), Vector256.LoadUnsafe(ref si, 8), Vector256.LoadUnsafe(ref si, 16),
-                toX, toY, toZ, out var sx, out var sy, out var sz);
+            Interleaved8.Load(ref si, out var sx, out var sy, out var sz);
             sx += Avx.And(dx / length, away) * push;
             sy += Avx.And(dy / length, away) * push;
             sz += Avx.And(dz / length, away) * push;
-            // toX and toZ undo themselves; toY's inverse is fromY.
-            var tx = Avx2.PermuteVar8x32(sx, toX);
-            var ty = Avx2.PermuteVar8x32(sy, fromY);
-            var tz = Avx2.PermuteVar8x32(sz, toZ);
-            Avx.Blend(Avx.Blend(tx, ty, 0x92), tz, 0x24).StoreUnsafe(ref si);
-            Avx.Blend(Avx.Blend(tx, ty, 0x24), tz, 0x49).StoreUnsafe(ref si, 8);
-            Avx.Blend(Avx.Blend(tx, ty, 0x49), tz, 0x92).StoreUnsafe(ref si, 16);
+            Interleaved8.Store(ref si, sx, sy, sz);
         }
         return i;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Deinterleave(Vector256<float> a, Vector256<float> b, Vector256<float> c,
-        Vector256<int> toX, Vector256<int> toY, Vector256<int> toZ,
-        out Vector256<float> x, out Vector256<float> y, out Vector256<float> z)
-    {
-        // Lanes 0, 3, 6 of the first load, 1, 4, 7 of the second and 2, 5 of the third hold x's.
-        x = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(a, b, 0x92), c, 0x24), toX);
-        y = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(a, b, 0x24), c, 0x49), toY);
-        z = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(a, b, 0x49), c, 0x92), toZ);
     }
 
     // Sixteen vertices are 48 floats in three loads; the lane of float e in its load is e mod 16,

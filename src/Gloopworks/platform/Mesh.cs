@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Gloopworks.Platform;
 
 /// <summary>
@@ -181,7 +185,8 @@ public sealed class Mesh : Object
     public void RecalculateNormals()
     {
         Ensure(ref _normals, _vertexCount);
-        ComputeNormals(GetVerticesSpan(), GetTrianglesSpan(), _normals.AsSpan(0, _vertexCount));
+        // The mesh's own triangles never name a vertex it does not have (both setters make sure).
+        ComputeNormalsUnchecked(GetVerticesSpan(), GetTrianglesSpan(), _normals.AsSpan(0, _vertexCount));
         NormalsVersion++;
         NormalsFollowShape = true;
     }
@@ -189,20 +194,69 @@ public sealed class Mesh : Object
     /// <summary>The normals <see cref="RecalculateNormals"/> gives, written into a buffer of the caller's.</summary>
     public static void ComputeNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t, Span<Vector3> n)
     {
+        int usable = Math.Min(v.Length, n.Length);
+        var used = t[..(t.Length - t.Length % 3)];
+        // One pass for the largest index (a negative one is larger still as unsigned), several at a time.
+        if (used.Length > 0 && Largest(MemoryMarshal.Cast<int, uint>(used)) >= (uint)usable)
+            throw new ArgumentException($"a triangle index is out of range ({usable} vertices)", nameof(t));
+        ComputeNormalsUnchecked(v, t, n);
+    }
+
+    private static uint Largest(ReadOnlySpan<uint> values)
+    {
+        var most = Vector<uint>.Zero;
+        int i = 0;
+        for (; i <= values.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            most = Vector.Max(most, new Vector<uint>(values[i..]));
+        uint largest = 0;
+        for (int k = 0; k < Vector<uint>.Count; k++) largest = Math.Max(largest, most[k]);
+        for (; i < values.Length; i++) largest = Math.Max(largest, values[i]);
+        return largest;
+    }
+
+    // Every frame of a 3D slime runs this over the whole mesh: the indices are known to be in
+    // range, so the loops walk by reference without a bounds check per access. The arithmetic
+    // is the checked loop's, in the same order, so the normals are the same to the bit.
+    private static void ComputeNormalsUnchecked(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t, Span<Vector3> n)
+    {
         n.Clear();
+        ref Vector3 vertex = ref MemoryMarshal.GetReference(v);
+        ref Vector3 normal = ref MemoryMarshal.GetReference(n);
+        ref int index = ref MemoryMarshal.GetReference(t);
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
-            int a = t[i], b = t[i + 1], c = t[i + 2];
-            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            n[a] += face;
-            n[b] += face;
-            n[c] += face;
+            int a = Unsafe.Add(ref index, i), b = Unsafe.Add(ref index, i + 1), c = Unsafe.Add(ref index, i + 2);
+            var va = Unsafe.Add(ref vertex, a);
+            var face = Vector3.Cross(Unsafe.Add(ref vertex, b) - va, Unsafe.Add(ref vertex, c) - va);
+            Unsafe.Add(ref normal, a) += face;
+            Unsafe.Add(ref normal, b) += face;
+            Unsafe.Add(ref normal, c) += face;
         }
-        for (int i = 0; i < n.Length; i++)
+        int done = Interleaved8.IsSupported ? NormaliseEightAtATime(ref normal, n.Length) : 0;
+        for (int i = done; i < n.Length; i++)
         {
-            float len = n[i].Length();
-            n[i] = len > 1e-12f ? n[i] / len : Vector3.Zero;
+            ref Vector3 ni = ref Unsafe.Add(ref normal, i);
+            float len = ni.Length();
+            ni = len > 1e-12f ? ni / len : Vector3.Zero;
         }
+    }
+
+    // The same sums, root and divisions per lane as the one-by-one loop, so the same bits;
+    // a normal of length 1e-12 or less becomes zero. Returns how many it did.
+    private static int NormaliseEightAtATime(ref Vector3 normal, int count)
+    {
+        ref float f = ref Unsafe.As<Vector3, float>(ref normal);
+        var tiny = Vector256.Create(1e-12f);
+        int i = 0;
+        for (; i <= count - 8; i += 8)
+        {
+            ref float at = ref Unsafe.Add(ref f, i * 3);
+            Interleaved8.Load(ref at, out var x, out var y, out var z);
+            var len = Vector256.Sqrt(x * x + y * y + z * z);
+            var keep = Vector256.GreaterThan(len, tiny);
+            Interleaved8.Store(ref at, Vector256.BitwiseAnd(x / len, keep), Vector256.BitwiseAnd(y / len, keep), Vector256.BitwiseAnd(z / len, keep));
+        }
+        return i;
     }
 
     /// <summary>A deep copy (what a holder hands out when its shared mesh is asked for to change it).</summary>

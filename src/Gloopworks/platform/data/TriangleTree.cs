@@ -21,6 +21,12 @@ internal sealed class TriangleTree
     private Vector3[] _centre = Array.Empty<Vector3>();
     private int _nodes;
 
+    // The walk's stack of nodes still to open. A field rather than stack memory: a cast of its
+    // own needs no stackalloc (which keeps the runtime from tiering the method and from
+    // replacing it while a loop runs), and it can never outgrow this: splitting stops
+    // MaxDepth - 2 levels down, and each level leaves at most one node waiting.
+    private readonly int[] _stack = new int[MaxDepth + 1];
+
     public int VerticesVersion { get; private set; } = int.MinValue;
     public int TrianglesVersion { get; private set; } = int.MinValue;
     public Mesh? Mesh { get; private set; }
@@ -28,10 +34,15 @@ internal sealed class TriangleTree
     public bool IsFor(Mesh mesh) =>
         ReferenceEquals(Mesh, mesh) && VerticesVersion == mesh.VerticesVersion && TrianglesVersion == mesh.TrianglesVersion;
 
-    public void Build(Mesh mesh)
+    public void Build(Mesh mesh) =>
+        Build(mesh, mesh.GetVerticesSpan(), mesh.GetTrianglesSpan(), mesh.VerticesVersion, mesh.TrianglesVersion);
+
+    /// <summary>
+    /// Builds from the mesh's data as it stood at the given versions (a copy, or the mesh itself
+    /// when nothing changes it), so the work can run away from the thread that changes meshes.
+    /// </summary>
+    public void Build(Mesh mesh, ReadOnlySpan<Vector3> v, ReadOnlySpan<int> tri, int verticesVersion, int trianglesVersion)
     {
-        var v = mesh.GetVerticesSpan();
-        var tri = mesh.GetTrianglesSpan();
         int count = tri.Length / 3;
         if (_order.Length != count)
         {
@@ -54,8 +65,8 @@ internal sealed class TriangleTree
         _nodes = 1;
         Split(0, 0, count, v, tri, 0);
         Mesh = mesh;
-        VerticesVersion = mesh.VerticesVersion;
-        TrianglesVersion = mesh.TrianglesVersion;
+        VerticesVersion = verticesVersion;
+        TrianglesVersion = trianglesVersion;
     }
 
     private void Split(int node, int first, int count, ReadOnlySpan<Vector3> v, ReadOnlySpan<int> tri, int depth)
@@ -132,7 +143,7 @@ internal sealed class TriangleTree
     {
         if (_nodes == 0 || _order.Length == 0) return -1;
         var inv = new Vector3(SafeInverse(d.X), SafeInverse(d.Y), SafeInverse(d.Z));
-        Span<int> stack = stackalloc int[MaxDepth * 2];
+        var stack = _stack;
         int top = 0;
         stack[top++] = 0;
         int bestTri = -1;

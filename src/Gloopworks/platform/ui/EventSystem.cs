@@ -30,7 +30,11 @@ public class EventSystem : MonoBehaviour
     public EventSystem()
     {
         _pointer = new PointerEventData(this);
+        ProbeEvent = new PointerEventData(this);
     }
+
+    /// <summary>The event game input asks its is-the-pointer-over-the-UI question with, made here so the first press allocates nothing.</summary>
+    internal PointerEventData ProbeEvent { get; }
 
     public GameObject? currentSelectedGameObject => _selected;
 

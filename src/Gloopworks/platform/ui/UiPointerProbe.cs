@@ -6,19 +6,19 @@ namespace Gloopworks.Platform;
 /// </summary>
 internal sealed class UiPointerProbe
 {
-    private readonly List<RaycastResult> _hits = new();
-    private PointerEventData? _pointer;
+    // Room for the hits of a crowded screen from the start: growing it would allocate on a press.
+    private readonly List<RaycastResult> _hits = new(32);
 
     public bool IsPointerOverUI()
     {
         var eventSystem = EventSystem.current;
         // No event system means no UI to be over.
         if (eventSystem is null) return false;
-        if (_pointer is null || _pointer.EventSystem != eventSystem) _pointer = new PointerEventData(eventSystem);
+        var pointer = eventSystem.ProbeEvent;
         var mouse = Input.mousePosition;
-        _pointer.position = new Vector2(mouse.X, mouse.Y);
+        pointer.position = new Vector2(mouse.X, mouse.Y);
         _hits.Clear();
-        eventSystem.RaycastAll(_pointer, _hits);
+        eventSystem.RaycastAll(pointer, _hits);
         bool over = _hits.Count > 0;
         _hits.Clear();
         return over;

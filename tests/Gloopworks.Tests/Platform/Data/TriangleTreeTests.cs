@@ -4,7 +4,7 @@ namespace Gloopworks.Tests.Raycasts;
 public class TriangleTreeTests
 {
     /// <summary>A lumpy ball of rows × columns vertices, the mesh slime's kind of body.</summary>
-    private static Mesh Ball(int rows, int columns)
+    internal static Mesh Ball(int rows, int columns)
     {
         var v = new Vector3[rows * columns];
         for (int r = 0; r < rows; r++)
