@@ -25,7 +25,7 @@ public sealed class VoiceLowPass
     public const float Q = 1.1f;
 
     // Coefficients are worked out every this many frames and ramped in between.
-    private const int Slice = 16;
+    private const int Slice = 32;
 
     private readonly float _rate;
     private readonly float _topLog;
@@ -33,6 +33,7 @@ public sealed class VoiceLowPass
     private volatile float _targetLog;
     private float _log;
     private bool _active;
+    private bool _fresh = true;
     private float _a1, _a2, _a3;
     private Vector2 _ic1, _ic2, _last;
 
@@ -64,6 +65,7 @@ public sealed class VoiceLowPass
     public void Reset()
     {
         _ic1 = _ic2 = _last = Vector2.Zero;
+        _fresh = true;
     }
 
     /// <summary>Filters interleaved stereo in place.</summary>
@@ -77,24 +79,33 @@ public sealed class VoiceLowPass
             if (target >= _topLog)
             {
                 _last = frames[^1];
+                _fresh = false;
                 return;
             }
             // Coming in from open: a state that gives out what went in, so the first frame is
-            // the sound itself and the dulling glides in from there.
+            // the sound itself and the dulling glides in from there. A voice starting from
+            // silence has nothing to glide from and starts at its cutoff.
             _active = true;
-            _log = _topLog;
+            _log = _fresh ? target : _topLog;
             _ic1 = Vector2.Zero;
             _ic2 = _last;
             Coefficients(_log, out _a1, out _a2, out _a3);
         }
+        _fresh = false;
         float a1 = _a1, a2 = _a2, a3 = _a3;
         var ic1 = _ic1;
         var ic2 = _ic2;
         for (int start = 0; start < frames.Length; start += Slice)
         {
             int n = Math.Min(Slice, frames.Length - start);
-            _log += (target - _log) * _glide * n / Slice;
-            Coefficients(_log, out float b1, out float b2, out float b3);
+            float b1 = a1, b2 = a2, b3 = a3;
+            if (_log != target)
+            {
+                _log += (target - _log) * _glide * n / Slice;
+                // Arrived (to a ten-thousandth of an octave): the coefficients stay as they are.
+                if (MathF.Abs(target - _log) < 1e-4f) _log = target;
+                Coefficients(_log, out b1, out b2, out b3);
+            }
             float d1 = (b1 - a1) / n, d2 = (b2 - a2) / n, d3 = (b3 - a3) / n;
             var slice = frames.Slice(start, n);
             for (int i = 0; i < slice.Length; i++)
@@ -102,13 +113,14 @@ public sealed class VoiceLowPass
                 a1 += d1;
                 a2 += d2;
                 a3 += d3;
+                // The filter's step written out as sums of independent products, so each state
+                // waits on one multiply and add of the last instead of a chain of four.
                 var v0 = slice[i];
-                var v3 = v0 - ic2;
-                var v1 = a1 * ic1 + a2 * v3;
-                var v2 = ic2 + a2 * ic1 + a3 * v3;
-                ic1 = 2f * v1 - ic1;
-                ic2 = 2f * v2 - ic2;
-                slice[i] = v2;
+                var y = a2 * ic1 + (1f - a3) * ic2 + a3 * v0;
+                var next1 = (2f * a1 - 1f) * ic1 + 2f * a2 * (v0 - ic2);
+                ic2 = 2f * a2 * ic1 + (1f - 2f * a3) * ic2 + 2f * a3 * v0;
+                ic1 = next1;
+                slice[i] = y;
             }
             a1 = b1;
             a2 = b2;

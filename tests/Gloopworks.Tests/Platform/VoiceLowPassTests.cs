@@ -69,6 +69,20 @@ public class VoiceLowPassTests
     }
 
     [Fact]
+    public void AVoiceDulledBeforeItStartsIsDulledFromItsFirstSound()
+    {
+        var samples = Tone(4000f, 0.5f);
+        var mixer = new SoftwareMixer(Rate);
+        var voice = mixer.CreateVoice("tone", () => samples);
+        voice.Loop = true;
+        voice.LowPassHz = 900f;
+        voice.Play();
+        // The first 4 ms: a glide down from open would let the tone through at first.
+        double first = RmsDb(Mix(mixer, 1)) - RmsDb(samples.AsSpan(0, 2 * Block));
+        Assert.True(first < -20, $"the first block is only {first:F1} dB down");
+    }
+
+    [Fact]
     public void AVoiceOpenedAgainIsMixedExactlyAsItWasMade()
     {
         var tone = Tone(3000f, 0.5f);
