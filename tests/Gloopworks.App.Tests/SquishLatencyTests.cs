@@ -203,6 +203,8 @@ public class SquishLatencyTests
         var starts = run.Stdout.Split('\n')
             .Where(l => l.StartsWith("audio-start ", StringComparison.Ordinal))
             .Select(l => l.Trim().Split(' '))
+            // The squelches and release pops are cues of their own, not starts of the squish.
+            .Where(w => !w[1].EndsWith("_pop", StringComparison.Ordinal) && !w[1].EndsWith("_squelch", StringComparison.Ordinal))
             .Select(w => (Clip: w[1], Position: double.Parse(w[2], CultureInfo.InvariantCulture), Ns: long.Parse(w[3], CultureInfo.InvariantCulture)))
             .ToArray();
         Assert.True(starts.Length == Presses, $"{starts.Length} squish starts for {Presses} presses\n{run}");

@@ -5,7 +5,8 @@ namespace Gloopworks.Bench.Sound;
 /// <summary>
 /// One block of the sound thread's work: the squish, a nature loop and two more voices, 4 ms of
 /// stereo at 48 kHz (what the ALSA output asks for each period). It must stay far below the
-/// period and allocate nothing.
+/// period and allocate nothing. Dulled puts the squish (the first voice) behind its low-pass, the
+/// cutoff moving every block as under a dragging finger.
 /// </summary>
 [MemoryDiagnoser]
 public class MixerBlockBench
@@ -16,6 +17,12 @@ public class MixerBlockBench
 
     [Params(1, 4)]
     public int Voices;
+
+    [Params(false, true)]
+    public bool Dulled;
+
+    private MixerVoice? _squish;
+    private int _blocks;
 
     [GlobalSetup]
     public void Setup()
@@ -30,6 +37,7 @@ public class MixerBlockBench
             voice.Loop = true;
             voice.Volume = 0.8f;
             voice.Play();
+            _squish ??= voice;
         }
         _mixer.Mix(_block);
     }
@@ -37,6 +45,7 @@ public class MixerBlockBench
     [Benchmark]
     public float MixOneBlock()
     {
+        if (Dulled) _squish!.LowPassHz = (_blocks++ & 8) == 0 ? 900f : 4000f;
         _mixer.Mix(_block);
         return _block[0];
     }

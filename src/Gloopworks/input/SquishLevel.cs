@@ -1,6 +1,7 @@
 /// <summary>
-/// How loud the squish is under a finger: quiet while it rests, full on a fast drag. The level
-/// follows the finger's speed but moves by a bounded amount per second, so it never steps.
+/// How loud and how bright the squish is under a finger: a soft, muffled hold while it rests,
+/// full and open on a fast drag. The level follows the finger's speed but moves by a bounded
+/// amount per second, so it never steps; the brightness moves with the level.
 /// </summary>
 public sealed class SquishLevel
 {
@@ -19,9 +20,21 @@ public sealed class SquishLevel
     /// <summary>After a release the squish dies away over this long.</summary>
     public const float ReleaseSeconds = 0.1f;
 
+    /// <summary>The low-pass cutoff of a finger held still, in hertz: the squish's body without its wet top.</summary>
+    public const float HoldHz = 900f;
+
     private float _speed;
 
     public float Level { get; private set; } = Still;
+
+    /// <summary>0 for a finger held still, 1 for a full-speed drag.</summary>
+    public float Brightness => Math.Clamp((Level - Still) / (1f - Still), 0f, 1f);
+
+    /// <summary>
+    /// The cutoff for the squish, from <see cref="HoldHz"/> at rest to open at full speed, evenly in
+    /// octaves, so each step of speed brightens it alike; fully open, the clip is heard as it was made.
+    /// </summary>
+    public float Cutoff => HoldHz * MathF.Pow(VoiceLowPass.OpenHz / HoldHz, Brightness);
 
     /// <summary>Nothing is heard: back to the resting level at once, so the next touch starts quiet.</summary>
     public void Rest()

@@ -7,6 +7,7 @@ namespace Gloopworks.Platform;
 /// its state, so the game behaves the same in a muted world. The voice fades every start, pause,
 /// stop and level change over a few milliseconds; with <see cref="releaseSeconds"/> a pause or
 /// stop also lets the sound die away over that long (the source's state changes at once).
+/// <see cref="lowPassCutoff"/> dulls the sound where the output can filter its voices.
 /// </summary>
 public sealed class AudioSource : MonoBehaviour
 {
@@ -24,6 +25,7 @@ public sealed class AudioSource : MonoBehaviour
     private float _fade = 1f;
     private bool _sounding;
     private float _sentVolume = -1f;
+    private float _cutoff = VoiceLowPass.OpenHz;
 
     public bool playOnAwake;
 
@@ -74,6 +76,22 @@ public sealed class AudioSource : MonoBehaviour
         {
             _volume = Math.Clamp(value, 0f, 1f);
             SendVolume();
+        }
+    }
+
+    /// <summary>
+    /// Low-pass cutoff in hertz; <see cref="VoiceLowPass.OpenHz"/> (the default) or above leaves the
+    /// sound as it is. The voice glides to a new cutoff, so it may change every frame.
+    /// </summary>
+    public float lowPassCutoff
+    {
+        get => _cutoff;
+        set
+        {
+            value = float.IsNaN(value) ? VoiceLowPass.OpenHz : Math.Clamp(value, VoiceLowPass.LowestHz, VoiceLowPass.OpenHz);
+            if (value == _cutoff) return;
+            _cutoff = value;
+            if (_voice is ILowPassVoice v) v.LowPassHz = value;
         }
     }
 
@@ -180,6 +198,7 @@ public sealed class AudioSource : MonoBehaviour
             _sentVolume = -1f;
             SendVolume();
             _voice.Muted = _mute;
+            if (_voice is ILowPassVoice lp) lp.LowPassHz = _cutoff;
         }
         return _voice;
     }

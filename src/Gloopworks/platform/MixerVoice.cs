@@ -3,9 +3,10 @@ namespace Gloopworks.Platform;
 /// <summary>
 /// One source's playback in a <see cref="SoftwareMixer"/>. Every start, pause, stop and level
 /// change goes through a short fade; a paused or stopped voice keeps running until that fade is
-/// silent, and a play while still heard fades out before it starts over from the top.
+/// silent, and a play while still heard fades out before it starts over from the top. A low-pass
+/// after the fade dulls the voice when the game asks (it glides, so it never clicks either).
 /// </summary>
-public sealed class MixerVoice : IAudioVoice
+public sealed class MixerVoice : ILowPassVoice
 {
     private enum State { Stopped, Playing, Paused }
 
@@ -13,6 +14,7 @@ public sealed class MixerVoice : IAudioVoice
     private readonly string _name;
     private readonly Func<float[]?> _decode;
     private readonly FadeEnvelope _fade;
+    private readonly VoiceLowPass _lowPass;
     private float[]? _samples;
     private bool _failed;
     private State _state;
@@ -28,6 +30,7 @@ public sealed class MixerVoice : IAudioVoice
         _name = name;
         _decode = decode;
         _fade = new FadeEnvelope(mixer.SampleRate);
+        _lowPass = new VoiceLowPass(mixer.SampleRate);
     }
 
     private int Frames => _samples is null ? 0 : _samples.Length / SoftwareMixer.Channels;
@@ -63,6 +66,7 @@ public sealed class MixerVoice : IAudioVoice
             {
                 _frame = 0;
                 _fade.Reset();
+                _lowPass.Reset();
             }
             _state = State.Playing;
             ApplyLevel();
@@ -125,6 +129,14 @@ public sealed class MixerVoice : IAudioVoice
         }
     }
 
+    public float LowPassHz
+    {
+        set
+        {
+            lock (_mixer.Gate) _lowPass.CutoffHz = value;
+        }
+    }
+
     public bool Loop
     {
         set
@@ -176,6 +188,7 @@ public sealed class MixerVoice : IAudioVoice
         {
             _restart = false;
             _frame = 0;
+            _lowPass.Reset();
             ApplyLevel();
         }
         int frames = Frames;
@@ -201,6 +214,7 @@ public sealed class MixerVoice : IAudioVoice
         }
         scratch[(done * SoftwareMixer.Channels)..].Clear();
         _fade.Process(scratch, SoftwareMixer.Channels);
+        _lowPass.Process(scratch[..(done * SoftwareMixer.Channels)]);
         for (int i = 0; i < done * SoftwareMixer.Channels; i++) output[i] += scratch[i];
         if (ended)
         {

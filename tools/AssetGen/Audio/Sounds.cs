@@ -25,11 +25,31 @@ public static class Sounds
         new("rain", "Rain", "Gentle rain with drops and drips (20 s loop)", Rain),
     ];
 
-    /// <summary>One-shot sounds of the screens (not loops), under "Sounds/ui/".</summary>
+    /// <summary>
+    /// One-shot sounds (not loops): the screens' under "Sounds/ui/", and each squish's own squelch
+    /// (a drag turning back) and pop (the finger lifting) under "Sounds/cues/", made of the same
+    /// stuff as its squish so that each keeps its character.
+    /// </summary>
     public static readonly IReadOnlyList<Clip> Cues =
     [
         new("ui/chime", "Chime", "Soft two-note chime when a slime is saved (under a second, one shot)", Chime),
+        .. SquishCues(),
     ];
+
+    private static IEnumerable<Clip> SquishCues()
+    {
+        (string Name, string Seed, SquishStyle Style)[] squishes =
+        [
+            ("slime", "slime", SquishStyle.Classic), ("squish_jelly", "jelly", SquishStyle.Jelly),
+            ("squish_bubbles", "bubbles", SquishStyle.Bubbles), ("squish_crunchy", "crunchy", SquishStyle.Crunchy),
+            ("squish_fluffy", "fluffy", SquishStyle.Fluffy),
+        ];
+        foreach (var (name, seed, style) in squishes)
+        {
+            yield return new($"cues/{name}_squelch", "Squelch", $"Small squelch of the \"{name}\" squish when a drag turns back (one shot)", () => Cue(seed, style, pop: false));
+            yield return new($"cues/{name}_pop", "Pop", $"Soft pop of the \"{name}\" squish when the finger lifts (one shot)", () => Cue(seed, style, pop: true));
+        }
+    }
 
     public static IEnumerable<Clip> All => Squishes.Concat(Ambiences).Concat(Cues);
 
@@ -59,6 +79,75 @@ public static class Sounds
         float peak = Peak(o);
         // Quieter than the squishes' level: a cue, not a sound to play with.
         float g = MathF.Pow(10, -9f / 20f) / MathF.Max(peak, 1e-9f);
+        for (int i = 0; i < n; i++) o[i] *= g;
+        return o;
+    }
+
+    /// <summary>
+    /// A squish's squelch or pop: one short gesture of its own building blocks, starting from
+    /// silence and ringing out well inside its first half.
+    /// </summary>
+    private static float[] Cue(string seed, SquishStyle style, bool pop)
+    {
+        var r = new Rng((pop ? "pop:" : "squelch:") + seed);
+        int n = (int)(0.32f * Rate);
+        var o = new float[n];
+        int at = Rate / 500; // a couple of milliseconds of silence first: the cue never starts on a step
+        void Add(int offset, float[] ev, float gain)
+        {
+            for (int i = 0; i < ev.Length && at + offset + i < n; i++) o[at + offset + i] += ev[i] * gain;
+        }
+        int Ms(float ms) => (int)(ms * Rate / 1000f);
+        switch (style, pop)
+        {
+            case (SquishStyle.Classic, false):
+                Add(0, Squelch(r, 0.14f, 420, 1500, 5, 0.5f), 0.9f);
+                Add(Ms(40), Pop(r, r.RangeF(800, 1100), 0.012f, 0.6f), 0.35f);
+                Add(Ms(20), Tick(r, 3600, 0.002f), 0.15f);
+                break;
+            case (SquishStyle.Classic, true):
+                Add(0, Pop(r, 720, 0.026f, 0.9f), 0.8f);
+                Add(Ms(6), Glorp(r, 230, 0.08f), 0.25f);
+                break;
+            case (SquishStyle.Jelly, false):
+                Add(0, Squelch(r, 0.2f, 300, 800, 6, 0.7f), 1f);
+                Add(0, Glorp(r, 170, 0.18f), 0.4f);
+                break;
+            case (SquishStyle.Jelly, true):
+                Add(0, Pop(r, 420, 0.034f, 0.6f), 0.8f);
+                Add(Ms(4), Glorp(r, 160, 0.12f), 0.4f);
+                break;
+            case (SquishStyle.Bubbles, false):
+                Add(0, Squelch(r, 0.09f, 650, 1900, 4, 0.4f), 0.6f);
+                for (int k = 0; k < 3; k++) Add(Ms(r.RangeF(5, 80)), Pop(r, r.RangeF(1000, 2000), r.RangeF(0.008f, 0.014f), r.RangeF(0.6f, 1.1f)), 0.5f);
+                break;
+            case (SquishStyle.Bubbles, true):
+                Add(0, Pop(r, 1300, 0.02f, 1f), 0.8f);
+                Add(Ms(30), Pop(r, 1800, 0.012f, 1.2f), 0.4f);
+                break;
+            case (SquishStyle.Crunchy, false):
+                Add(0, Squelch(r, 0.12f, 480, 1600, 4, 0.35f), 0.7f);
+                for (int k = 0; k < 6; k++) Add(Ms(r.RangeF(2, 90)), Tick(r, r.RangeF(1500, 6000), r.RangeF(0.0015f, 0.003f)), r.RangeF(0.3f, 0.6f));
+                break;
+            case (SquishStyle.Crunchy, true):
+                Add(0, Pop(r, 900, 0.018f, 0.6f), 0.7f);
+                for (int k = 0; k < 4; k++) Add(Ms(r.RangeF(2, 40)), Tick(r, r.RangeF(2000, 5000), 0.002f), 0.35f);
+                break;
+            case (SquishStyle.Fluffy, false):
+                Add(0, Squelch(r, 0.2f, 320, 900, 2.2f, 0.25f), 1f);
+                break;
+            default:
+                Add(0, Pop(r, 450, 0.04f, 0.3f), 0.8f);
+                Add(Ms(5), Glorp(r, 200, 0.1f), 0.2f);
+                break;
+        }
+        if (style == SquishStyle.Fluffy) Biquad.LowPass(2000, 0.7f).Run(o);
+        Biquad.HighPass(90, 0.7f).Run(o);
+        // Softly to silence at the end, so the cut is never heard.
+        int fade = Ms(20);
+        for (int i = 0; i < fade; i++) o[n - 1 - i] *= (float)i / fade;
+        // Small beside the squish: peaks well under its −1.5 dBFS.
+        float g = MathF.Pow(10, (pop ? -11f : -10f) / 20f) / MathF.Max(Peak(o), 1e-9f);
         for (int i = 0; i < n; i++) o[i] *= g;
         return o;
     }
