@@ -44,6 +44,9 @@ internal sealed unsafe class GpuMesh
     public int IndexCount;
     public int LastUsedFrame;
 
+    /// <summary>The smooth surface of a spring sheet drawn from this mesh, once it is drawn as one.</summary>
+    public SheetSurface? Surface;
+
     /// <summary>The index buffer holds one triangle strip (<see cref="TriangleStrip"/>) rather than a list.</summary>
     public bool IsStrip { get; private set; }
 
@@ -305,6 +308,8 @@ internal sealed unsafe class GpuMesh
 
     public void Free()
     {
+        Surface?.Free();
+        Surface = null;
         if (_chunks is not null) FreePieces();
         _trianglesVersion = int.MinValue;
         _uploads = 0;

@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshProgram _sheet;
     private readonly MeshProgram _sheetAlpha;
+    private readonly MeshProgram _sheetSmooth;
     private readonly MeshProgram _lit;
     private readonly MeshProgram _particle;
 
@@ -85,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         NativeHeap.KeepFreedMemory();
         _sheet = new MeshProgram("Gloopworks/Sheet", ShaderSources.SheetVertex, ShaderSources.SheetFragment);
         _sheetAlpha = new MeshProgram("Gloopworks/Sheet (vertex alpha)", WithVertexAlpha(ShaderSources.SheetVertex), WithVertexAlpha(ShaderSources.SheetFragment));
+        _sheetSmooth = new MeshProgram("Gloopworks/Sheet (smooth)", ShaderSources.SmoothSheetVertex, ShaderSources.SmoothSheetFragment);
         _lit = new MeshProgram("Gloopworks/Lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
         _particle = new MeshProgram("Gloopworks/Particle", ShaderSources.MeshVertex, ShaderSources.ParticleFragment);
     }
@@ -342,15 +344,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        var mat = item.Material;
+        var model = item.Renderer.transform.localToWorldMatrix;
+        // A lit spring sheet is drawn as a smooth surface through its points; backdrops (no sheen)
+        // and meshes that are no lattice keep the plain triangles.
+        var lattice = item.Kind == Kind.Sheet ? SheetLattice.Of(mesh) : null;
+        bool smooth = lattice is not null && lattice.Fits(mesh) && mesh.vertexCount <= Mesh.MaxVertices && FloatOr(mat, "_Sheen", 1f) > 0f;
         // Opaque vertex colours need no alpha carried to the pixels (and no third output).
         var program = item.Kind switch
         {
+            Kind.Sheet when smooth => _sheetSmooth,
             Kind.Sheet => !gpu.HasColors || gpu.ColorsOpaque(mesh) ? _sheet : _sheetAlpha,
             Kind.Particle => _particle,
             _ => _lit,
         };
-        var mat = item.Material;
-        var model = item.Renderer.transform.localToWorldMatrix;
 
         Rlgl.EnableShader(program.Id);
         Rlgl.SetUniformMatrix(program.ViewProj, viewProjCol);
@@ -365,6 +372,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         switch (item.Kind)
         {
+            case Kind.Sheet when smooth:
+                SetSmoothSheetUniforms(program, gpu, mesh, lattice!, mat, engine, model, inv, eye);
+                break;
             case Kind.Sheet:
                 SetSheetUniforms(program, mat, engine, model, inv);
                 break;
@@ -465,6 +475,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (program.ScreenToWorld >= 0) Rlgl.SetUniformMatrix(program.ScreenToWorld, _screenToWorldCol);
     }
 
+    /// <summary>
+    /// The smooth sheet's uniforms and surface textures (units 1 and 2), brought up to this frame's
+    /// points. The view is one direction for the whole sheet: the viewer's from the sheet's centre.
+    /// </summary>
+    private static void SetSmoothSheetUniforms(MeshProgram program, GpuMesh gpu, Mesh mesh, SheetLattice lattice, Material mat, Engine engine, in Matrix4x4 model, in Matrix4x4 inverseModel, Vector3 eye)
+    {
+        var toWorldNormal = Matrix4x4.Transpose(inverseModel);
+        var surface = gpu.Surface ??= new SheetSurface();
+        surface.Update(mesh, lattice, toWorldNormal);
+
+        SetVec4(program.Color, mat.color.ToVector4());
+        SetFloat(program.Sheen, FloatOr(mat, "_Sheen", 1f));
+        var toLight = -LightDirection(Sun(engine));
+        toLight = toLight.LengthSquared() > 1e-8f ? Vector3.Normalize(toLight) : Vector3.Normalize(new Vector3(0.32f, 0.77f, -0.56f));
+        var view = Unit(eye - Vector3.Transform(mesh.bounds.center, model));
+        var rest = Unit(Vector3.TransformNormal(-Vector3.UnitZ, toWorldNormal));
+        if (Vector3.Dot(rest, view) < 0f) rest = -rest;
+        SetVec3(program.SheetLight, toLight);
+        SetVec3(program.RestNormal, rest);
+        SetVec3(program.Half, Unit(toLight + view));
+        var axisU = Vector3.TransformNormal(Vector3.UnitX, model);
+        var axisV = Vector3.TransformNormal(Vector3.UnitY, model);
+        SetVec3(program.AxisU, Unit(axisU));
+        SetVec3(program.AxisV, Unit(axisV));
+        int w = lattice.Columns, h = lattice.Rows;
+        // The lattice's rest spacing is the same both ways, so the sheet's shape is its cell counts times its axes.
+        SetFloat(program.Aspect, (w - 1) * axisU.Length() / MathF.Max((h - 1) * axisV.Length(), 1e-6f));
+        SetVec4(program.Lattice, new Vector4(w, h, lattice.FirstColumn, lattice.FirstRow));
+        // Position 0..1 to the centres of the first and last samples.
+        SetVec4(program.LatticeST, new Vector4((surface.Width - 1f) / surface.Width, (surface.Height - 1f) / surface.Height, 0.5f / surface.Width, 0.5f / surface.Height));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(surface.NormalTexture);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(surface.ColorTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     /// <summary>As GLSL's normalize, which leaves a zero vector's components NaN; zero stays zero here.</summary>
     private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
 
@@ -554,6 +601,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Textures.Dispose();
         _sheet.Dispose();
         _sheetAlpha.Dispose();
+        _sheetSmooth.Dispose();
         _lit.Dispose();
         _particle.Dispose();
     }
@@ -566,6 +614,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ViewProj, Model, NormalMatrix, MainTexST, HasNormals, EyePos, Color, Sheen, TintColor;
         public readonly int LightDir, LightColor, Ambient, Gloss, SpecColor, Rim, Occlusion, FacingSign;
         public readonly int ScreenToWorld, SheetLight, RestNormal, AxisU, AxisV;
+        public readonly int Lattice, LatticeST, Aspect, Half;
 
         public MeshProgram(string name, string vs, string fs)
         {
@@ -595,14 +644,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RestNormal = Loc("u_RestNormal");
             AxisU = Loc("u_AxisU");
             AxisV = Loc("u_AxisV");
-            int sampler = Loc("texture0");
+            Lattice = Loc("u_Lattice");
+            LatticeST = Loc("u_LatticeST");
+            Aspect = Loc("u_Aspect");
+            Half = Loc("u_Half");
             Rlgl.EnableShader(Id);
-            int unit = 0;
-            if (sampler >= 0) Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Int, 1);
+            SetSampler("texture0", 0);
+            SetSampler("u_SheetNormals", 1);
+            SetSampler("u_SheetColors", 2);
             Rlgl.DisableShader();
         }
 
         private int Loc(string uniform) => RL.GetShaderLocation(_shader, uniform);
+
+        private void SetSampler(string uniform, int unit)
+        {
+            int loc = Loc(uniform);
+            if (loc >= 0) Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
 
         public void Dispose() => RL.UnloadShader(_shader);
     }

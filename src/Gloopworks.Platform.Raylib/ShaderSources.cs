@@ -229,6 +229,127 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// A spring sheet drawn as a smooth surface (<see cref="SheetSurface"/>): one output, the texture's
+    /// uv and where the vertex sits on the sheet (0..1 each way), worked out from the vertex's index,
+    /// which is column × rows + row in the sheet's lattice (u_Lattice: columns, rows, first column, first row).
+    /// </summary>
+    public const string SmoothSheetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+
+        uniform mat4 u_ViewProj;
+        uniform mat4 u_Model;
+        uniform vec4 u_MainTexST;
+        uniform vec4 u_Lattice;
+
+        out vec4 v_UV;
+
+        void main()
+        {
+            int columns = int(u_Lattice.x), rows = int(u_Lattice.y);
+            int column = gl_VertexID / rows;
+            int x = column - int(u_Lattice.z), y = gl_VertexID - column * rows - int(u_Lattice.w);
+            if (x < 0) x += columns;
+            if (y < 0) y += rows;
+            v_UV = vec4(vertexTexCoord * u_MainTexST.xy + u_MainTexST.zw, float(x) / (u_Lattice.x - 1.0), float(y) / (u_Lattice.y - 1.0));
+            gl_Position = u_ViewProj * (u_Model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>
+    /// The smooth sheet's pixels: texture × the points' colour × colour, lit as wet jelly against the
+    /// sheet at rest, with normal and colour read from the sheet's surface textures (smooth across
+    /// cells). A level sheet shows its texture's own colours. A slope facing the light turns paler
+    /// and one facing away deeper (towards lilac on pale colours, as light scattered in jelly fills
+    /// its shadows); a highlight only where the surface really turns towards the light's reflection,
+    /// so faint ripples stay quiet and a dent's lit wall catches one soft band; the border rounds off
+    /// like a slab. The light, the view and the half-way direction are the same for the whole sheet
+    /// (the camera is orthographic), so they come as uniforms and nothing per pixel needs a matrix.
+    /// </summary>
+    public const string SmoothSheetFragment = """
+        #version 330
+        in vec4 v_UV;
+
+        uniform sampler2D texture0;
+        uniform sampler2D u_SheetNormals;
+        uniform sampler2D u_SheetColors;
+        uniform vec4 u_Color;
+        uniform float u_Sheen;
+        // Sheet position (0..1) to the surface textures' coordinates; the sheet's width over its height.
+        uniform vec4 u_LatticeST;
+        uniform float u_Aspect;
+        // Towards the light; the sheet's rest normal (towards the viewer) and its own x and y axes;
+        // half-way between the light and the viewer; all in the world.
+        uniform vec3 u_SheetLight;
+        uniform vec3 u_RestNormal;
+        uniform vec3 u_AxisU;
+        uniform vec3 u_AxisV;
+        uniform vec3 u_Half;
+
+        out vec4 finalColor;
+
+        const float bevelWidth = 0.1;
+        const float bevelTilt = 0.9;
+
+        void main()
+        {
+            vec2 st = v_UV.zw * u_LatticeST.xy + u_LatticeST.zw;
+            vec4 base = texture(texture0, v_UV.xy) * texture(u_SheetColors, st) * u_Color;
+            vec3 shape = texture(u_SheetNormals, st).xyz;
+            vec3 rest = u_RestNormal;
+            float n2 = dot(shape, shape);
+            vec3 N = n2 > 1e-12 ? shape * inversesqrt(n2) : rest;
+            if (dot(N, rest) < 0.0) N = -N;
+            // How far the surface leans from level (the sine of its tilt): the highlights wait for a
+            // real slope, so the shallow hollows a settled sheet keeps stay matte.
+            float tilt = length(N - rest * dot(N, rest));
+            float sloped = smoothstep(0.15, 0.4, tilt);
+
+            // Round the border: near an edge the normal leans outwards, across the sheet's own axes.
+            vec2 m = v_UV.zw;
+            vec2 edge = vec2(min(m.x, 1.0 - m.x) * u_Aspect, min(m.y, 1.0 - m.y));
+            vec2 lean = 1.0 - smoothstep(0.0, bevelWidth, edge);
+            lean *= lean * bevelTilt;
+            vec3 outward = u_AxisU * (m.x < 0.5 ? -lean.x : lean.x) + u_AxisV * (m.y < 0.5 ? -lean.y : lean.y);
+            N = normalize(N + outward);
+            rest = normalize(rest + outward * 0.35);
+
+            vec3 L = u_SheetLight;
+            float relief = dot(N, L) - dot(rest, L);
+            // The faint ripples a settled sheet keeps stay unlit; real slopes start past them, softly.
+            relief -= clamp(relief, -0.02, 0.02);
+            // Eased in and out over a wide range, so a hollow's far wall deepens gradually, never one flat blot.
+            float dark = smoothstep(-0.05, 0.9, -relief) * 0.6 * u_Sheen;
+            float lit = max(relief, 0.0) * u_Sheen;
+            // Pale colours shade towards a soft lilac and deep ones darken more: a pale slime's
+            // shadow is light scattered through jelly, never grey dirt, but it still reads.
+            float luma = dot(base.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 shadowTint = mix(base.rgb, vec3(0.70, 0.64, 1.0), 0.7);
+            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * mix(0.45, 0.22, luma)) * mix(vec3(1.0), shadowTint, dark * 0.8);
+            rgb = min(rgb, vec3(1.0));
+            // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
+            rgb += (1.0 - rgb) * lit * 0.3;
+
+            // Highlights measured against the sheet at rest: a level sheet has none. Powers 6, 14 and 48.
+            vec2 h1 = vec2(max(dot(N, u_Half), 0.0), max(dot(rest, u_Half), 0.0));
+            vec2 h2 = h1 * h1, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8;
+            vec2 h14 = h8 * h4 * h2, h48 = h16 * h16 * h16;
+            float gloss = max(h48.x - h48.y, 0.0) * sloped;
+            float wet = max(h14.x - h14.y, 0.0) * 0.25 * sloped + h4.y * h2.y * 0.012;
+            float sheen = (gloss * 0.85 + wet) * u_Sheen;
+            // Laid on like light on glass, then a little added so it shows over a dark tint too.
+            rgb = 1.0 - (1.0 - rgb) * (1.0 - min(sheen * (0.35 + 0.65 * base.a), 1.0));
+            rgb += vec3(1.0, 0.98, 0.95) * gloss * 0.2 * u_Sheen;
+
+            // A thin contact shadow right at the border so the sheet sits on what is behind it.
+            float border = min(edge.x, edge.y);
+            rgb *= mix(1.0, 0.72 + 0.28 * smoothstep(0.0, bevelWidth * 0.25, border), u_Sheen);
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+
+    /// <summary>
     /// Glossy jelly: wrapped diffuse from one directional light, hemisphere ambient,
     /// normalised Blinn-Phong, a soft fresnel rim and light bleeding through thin edges.
     /// </summary>
