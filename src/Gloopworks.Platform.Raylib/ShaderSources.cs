@@ -258,67 +258,42 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The smooth sheet's pixels: texture × the points' colour × colour, lit as wet jelly against the
-    /// sheet at rest, with normal and colour read from the sheet's surface textures (smooth across
-    /// cells). A level sheet shows its texture's own colours. A slope facing the light turns paler
-    /// and one facing away deeper (towards lilac on pale colours, as light scattered in jelly fills
-    /// its shadows); a highlight only where the surface really turns towards the light's reflection,
-    /// so faint ripples stay quiet and a dent's lit wall catches one soft band; the border rounds off
-    /// like a slab. The light, the view and the half-way direction are the same for the whole sheet
-    /// (the camera is orthographic), so they come as uniforms and nothing per pixel needs a matrix.
+    /// The smooth sheet's pixels: texture × the points' colour × colour, with the light its samples
+    /// were given (<see cref="SheetShading"/>). A level sheet shows its texture's own colours. A slope
+    /// facing the light turns paler and one facing away deeper, towards lilac on pale colours, as
+    /// light scattered in jelly fills its shadows; the wet sheen and the dent's highlight are laid on
+    /// like light on glass; the border's contact shadow last. u_Sheen scales all of it.
     /// </summary>
     public const string SmoothSheetFragment = """
         #version 330
         in vec4 v_UV;
 
         uniform sampler2D texture0;
-        uniform sampler2D u_SheetNormals;
+        // Per sample: relief (128/255 for none), sheen, highlight, border shadow.
+        uniform sampler2D u_SheetShade;
+        #ifdef SHEET_TINT
         uniform sampler2D u_SheetColors;
+        #else
+        // Every point has this colour: one texture read less in every pixel.
+        uniform vec4 u_PointColor;
+        #endif
         uniform vec4 u_Color;
         uniform float u_Sheen;
-        // Sheet position (0..1) to the surface textures' coordinates; the sheet's width over its height.
+        // Sheet position (0..1) to the sample textures' coordinates.
         uniform vec4 u_LatticeST;
-        uniform float u_Aspect;
-        // Towards the light; the sheet's rest normal (towards the viewer) and its own x and y axes;
-        // half-way between the light and the viewer; all in the world.
-        uniform vec3 u_SheetLight;
-        uniform vec3 u_RestNormal;
-        uniform vec3 u_AxisU;
-        uniform vec3 u_AxisV;
-        uniform vec3 u_Half;
 
         out vec4 finalColor;
-
-        const float bevelWidth = 0.1;
-        const float bevelTilt = 0.9;
 
         void main()
         {
             vec2 st = v_UV.zw * u_LatticeST.xy + u_LatticeST.zw;
+        #ifdef SHEET_TINT
             vec4 base = texture(texture0, v_UV.xy) * texture(u_SheetColors, st) * u_Color;
-            vec3 shape = texture(u_SheetNormals, st).xyz;
-            vec3 rest = u_RestNormal;
-            float n2 = dot(shape, shape);
-            vec3 N = n2 > 1e-12 ? shape * inversesqrt(n2) : rest;
-            if (dot(N, rest) < 0.0) N = -N;
-            // How far the surface leans from level (the sine of its tilt): the highlights wait for a
-            // real slope, so the shallow hollows a settled sheet keeps stay matte.
-            float tilt = length(N - rest * dot(N, rest));
-            float sloped = smoothstep(0.15, 0.4, tilt);
-
-            // Round the border: near an edge the normal leans outwards, across the sheet's own axes.
-            vec2 m = v_UV.zw;
-            vec2 edge = vec2(min(m.x, 1.0 - m.x) * u_Aspect, min(m.y, 1.0 - m.y));
-            vec2 lean = 1.0 - smoothstep(0.0, bevelWidth, edge);
-            lean *= lean * bevelTilt;
-            vec3 outward = u_AxisU * (m.x < 0.5 ? -lean.x : lean.x) + u_AxisV * (m.y < 0.5 ? -lean.y : lean.y);
-            N = normalize(N + outward);
-            rest = normalize(rest + outward * 0.35);
-
-            vec3 L = u_SheetLight;
-            float relief = dot(N, L) - dot(rest, L);
-            // The faint ripples a settled sheet keeps stay unlit; real slopes start past them, softly.
-            relief -= clamp(relief, -0.02, 0.02);
+        #else
+            vec4 base = texture(texture0, v_UV.xy) * u_PointColor * u_Color;
+        #endif
+            vec4 shade = texture(u_SheetShade, st);
+            float relief = (shade.x - 128.0 / 255.0) * 2.0;
             // Eased in and out over a wide range, so a hollow's far wall deepens gradually, never one flat blot.
             float dark = smoothstep(-0.05, 0.9, -relief) * 0.6 * u_Sheen;
             float lit = max(relief, 0.0) * u_Sheen;
@@ -330,21 +305,10 @@ internal static class ShaderSources
             rgb = min(rgb, vec3(1.0));
             // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
             rgb += (1.0 - rgb) * lit * 0.3;
-
-            // Highlights measured against the sheet at rest: a level sheet has none. Powers 6, 14 and 48.
-            vec2 h1 = vec2(max(dot(N, u_Half), 0.0), max(dot(rest, u_Half), 0.0));
-            vec2 h2 = h1 * h1, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8;
-            vec2 h14 = h8 * h4 * h2, h48 = h16 * h16 * h16;
-            float gloss = max(h48.x - h48.y, 0.0) * sloped;
-            float wet = max(h14.x - h14.y, 0.0) * 0.25 * sloped + h4.y * h2.y * 0.012;
-            float sheen = (gloss * 0.85 + wet) * u_Sheen;
-            // Laid on like light on glass, then a little added so it shows over a dark tint too.
-            rgb = 1.0 - (1.0 - rgb) * (1.0 - min(sheen * (0.35 + 0.65 * base.a), 1.0));
-            rgb += vec3(1.0, 0.98, 0.95) * gloss * 0.2 * u_Sheen;
-
-            // A thin contact shadow right at the border so the sheet sits on what is behind it.
-            float border = min(edge.x, edge.y);
-            rgb *= mix(1.0, 0.72 + 0.28 * smoothstep(0.0, bevelWidth * 0.25, border), u_Sheen);
+            // Laid on like light on glass, then a little added so the highlight shows over a dark tint too.
+            rgb = 1.0 - (1.0 - rgb) * (1.0 - min(shade.y * u_Sheen * (0.35 + 0.65 * base.a), 1.0));
+            rgb += vec3(1.0, 0.98, 0.95) * shade.z * 0.2 * u_Sheen;
+            rgb *= mix(1.0, shade.w, u_Sheen);
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }
         """;
