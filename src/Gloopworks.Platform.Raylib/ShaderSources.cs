@@ -54,6 +54,28 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// Both sheet fragments' light and shade: <c>relief</c> is how much more (or less) the surface
+    /// faces the light than the sheet at rest. A slope facing the light turns paler, one facing away
+    /// deeper; pale colours shade towards a soft lilac and deep ones darken more, as light scattered
+    /// in jelly fills its shadows, never grey dirt, yet a pale sheet's dent still reads.
+    /// </summary>
+    private const string JellyRelief = """
+        vec3 jellyRelief(vec3 base, float relief, float sheen)
+        {
+            // Eased in and out over a wide range, so a hollow's far wall deepens gradually, never one flat blot.
+            float dark = smoothstep(-0.05, 0.9, -relief) * 0.6 * sheen;
+            float lit = max(relief, 0.0) * sheen;
+            float luma = dot(base, vec3(0.299, 0.587, 0.114));
+            vec3 shadowTint = mix(base, vec3(0.70, 0.64, 1.0), 0.7);
+            // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
+            vec3 rgb = base * (1.0 + 0.5 * lit * (1.0 - 0.7 * base)) * (1.0 - dark * mix(0.45, 0.22, luma)) * mix(vec3(1.0), shadowTint, dark * 0.8);
+            rgb = min(rgb, vec3(1.0));
+            // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
+            return rgb + (1.0 - rgb) * lit * 0.3;
+        }
+        """;
+
+    /// <summary>
     /// The sheet's vertices: two outputs instead of the mesh shaders' five, since a software GL sets
     /// up every output of every triangle on the drawing thread. The world normal and the colour each
     /// carry one of the mesh uv's halves; the fragment shader works out the world position from the
@@ -98,7 +120,7 @@ internal static class ShaderSources
     /// light, the sheet's rest normal and axes) comes worked out in uniforms, and the highlights'
     /// powers are taken by squaring: a software GL runs all of it for every pixel.
     /// </summary>
-    public const string SheetFragment = """
+    public const string SheetFragment = $$"""
         #version 330
         in vec4 v_NormalU;
         in vec4 v_ColorV;
@@ -127,6 +149,8 @@ internal static class ShaderSources
         const float bevelTilt = 0.9;
         const float dentSteepen = 5.0;
         const float dentMaxTurn = 0.8;
+
+        {{JellyRelief}}
 
         void main()
         {
@@ -176,23 +200,11 @@ internal static class ShaderSources
             rest = normalize(rest + outward * 0.35);
 
             vec3 L = u_SheetLight;
-            // Lit slopes brighter and paler, shaded ones down to about three quarters and deeper in
-            // their own colour, as light scattered in the jelly fills its shadows; flat stays as it is.
+            // Lit slopes brighter and paler, shaded ones deeper, against the sheet at rest.
             float relief = dot(N, L) - dot(rest, L);
             // The faint ripples a settled sheet keeps stay unlit; real slopes start past them.
             relief -= clamp(relief, -0.03, 0.03);
-            // Eased in, so a hollow's shaded wall deepens gradually instead of reading as one flat blot.
-            float dark = smoothstep(0.0, 0.6, -relief) * 0.55 * u_Sheen;
-            float lit = max(relief, 0.0) * u_Sheen;
-            // Pale colours shade less and towards a soft lilac, deep ones darken more: a pale
-            // slime's shadow is light scattered through jelly, not grey dirt.
-            float luma = dot(base.rgb, vec3(0.299, 0.587, 0.114));
-            vec3 shadowTint = mix(base.rgb, vec3(0.82, 0.78, 1.0), 0.5);
-            // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
-            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * mix(0.42, 0.16, luma)) * mix(vec3(1.0), shadowTint, dark * 0.5);
-            // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
-            rgb = min(rgb, vec3(1.0));
-            rgb += (1.0 - rgb) * lit * 0.25;
+            vec3 rgb = jellyRelief(base.rgb, relief, u_Sheen);
 
             vec3 H = normalize(L + V);
             float ndh = max(dot(N, H), 0.0);
@@ -264,7 +276,7 @@ internal static class ShaderSources
     /// light scattered in jelly fills its shadows; the wet sheen and the dent's highlight are laid on
     /// like light on glass; the border's contact shadow last. u_Sheen scales all of it.
     /// </summary>
-    public const string SmoothSheetFragment = """
+    public const string SmoothSheetFragment = $$"""
         #version 330
         in vec4 v_UV;
 
@@ -284,6 +296,8 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        {{JellyRelief}}
+
         void main()
         {
             vec2 st = v_UV.zw * u_LatticeST.xy + u_LatticeST.zw;
@@ -293,18 +307,7 @@ internal static class ShaderSources
             vec4 base = texture(texture0, v_UV.xy) * u_PointColor * u_Color;
         #endif
             vec4 shade = texture(u_SheetShade, st);
-            float relief = (shade.x - 128.0 / 255.0) * 2.0;
-            // Eased in and out over a wide range, so a hollow's far wall deepens gradually, never one flat blot.
-            float dark = smoothstep(-0.05, 0.9, -relief) * 0.6 * u_Sheen;
-            float lit = max(relief, 0.0) * u_Sheen;
-            // Pale colours shade towards a soft lilac and deep ones darken more: a pale slime's
-            // shadow is light scattered through jelly, never grey dirt, but it still reads.
-            float luma = dot(base.rgb, vec3(0.299, 0.587, 0.114));
-            vec3 shadowTint = mix(base.rgb, vec3(0.70, 0.64, 1.0), 0.7);
-            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * mix(0.45, 0.22, luma)) * mix(vec3(1.0), shadowTint, dark * 0.8);
-            rgb = min(rgb, vec3(1.0));
-            // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
-            rgb += (1.0 - rgb) * lit * 0.3;
+            vec3 rgb = jellyRelief(base.rgb, (shade.x - 128.0 / 255.0) * 2.0, u_Sheen);
             // Laid on like light on glass, then a little added so the highlight shows over a dark tint too.
             rgb = 1.0 - (1.0 - rgb) * (1.0 - min(shade.y * u_Sheen * (0.35 + 0.65 * base.a), 1.0));
             rgb += vec3(1.0, 0.98, 0.95) * shade.z * 0.2 * u_Sheen;

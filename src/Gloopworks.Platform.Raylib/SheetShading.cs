@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Gloopworks.Platform.Raylib;
 
 /// <summary>
@@ -16,6 +18,10 @@ internal sealed class SheetShading
     private const float BevelWidth = 0.1f;
     private const float BevelTilt = 0.9f;
 
+    // The highlights come in between these tilts (sines of the angle from level).
+    private const float SlopedFrom = 0.15f;
+    private const float SlopedFull = 0.4f;
+
     private int _width, _height;
     private SheetLight _light;
     private byte[] _shade = [];
@@ -25,6 +31,13 @@ internal sealed class SheetShading
     private Vector3[] _outward = [];
     private float[] _restLight = [], _rest14 = [], _rest48 = [], _restWet = [];
     private byte[] _border = [];
+    private bool[] _interior = [];
+    private uint[] _levelShade = [];
+    private float _levelWet;
+
+    // The normal each sample's light was last worked out from: a point that did not move keeps its
+    // light, and away from a finger most points do not move from one frame to the next.
+    private Vector4[] _lastNormals = [];
 
     /// <summary>The byte that stands for no relief, so a level sheet decodes to exactly none.</summary>
     public const byte Level = 128;
@@ -39,39 +52,68 @@ internal sealed class SheetShading
         var normals = spline.Normals;
         var rest = light.Rest;
         var toLight = light.ToLight;
-        var half = light.Half;
-        var shade = _shade;
+        var last = _lastNormals.AsSpan(0, normals.Length);
+        var interior = _interior.AsSpan(0, normals.Length);
+        var shade = MemoryMarshal.Cast<byte, uint>(_shade.AsSpan(0, normals.Length * 4));
+        // Clear of the border the sheet at rest is level: its light, sheen and shadow are the same everywhere.
+        float restLight = Vector3.Dot(rest, toLight);
+        uint levelRest = (uint)ToByte(_levelWet) << 8 | (uint)255 << 24;
+        const float Level2 = 1f - SlopedFrom * SlopedFrom, Flat2 = 1f - 1e-10f;
         for (int i = 0; i < normals.Length; i++)
         {
             var s = normals[i];
+            if (s == last[i]) continue;
+            last[i] = s;
             var n = new Vector3(s.X, s.Y, s.Z);
             float n2 = n.LengthSquared();
-            n = n2 > 1e-12f ? n / MathF.Sqrt(n2) : rest;
             float up = Vector3.Dot(n, rest);
-            if (up < 0f)
+            // Level to well under a thousandth of a degree: the light of the sheet at rest there.
+            if (up * up >= Flat2 * n2 && n2 > 1e-12f)
             {
-                n = -n;
-                up = -up;
+                shade[i] = _levelShade[i];
+                continue;
             }
-            // How far the surface leans from level (the sine of its tilt).
-            float tilt = (n - rest * up).Length();
-            float sloped = SmoothStep(0.15f, 0.4f, tilt);
-            n = Vector3.Normalize(n + _outward[i]);
-
-            float relief = Vector3.Dot(n, toLight) - _restLight[i];
-            // The faint ripples a settled sheet keeps stay unlit; real slopes start past them.
-            relief -= Math.Clamp(relief, -0.02f, 0.02f);
-            // Powers 14 and 48 against the rounded rest's.
-            float h1 = MathF.Max(Vector3.Dot(n, half), 0f), h2 = h1 * h1, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8;
-            float h14 = h8 * h4 * h2, h48 = h16 * h16 * h16;
-            float gloss = MathF.Max(h48 - _rest48[i], 0f) * sloped;
-            float wet = MathF.Max(h14 - _rest14[i], 0f) * 0.25f * sloped + _restWet[i];
-            int o = 4 * i;
-            shade[o] = ToByte(relief * 0.5f + Level / 255f);
-            shade[o + 1] = ToByte(gloss * 0.85f + wet);
-            shade[o + 2] = ToByte(gloss);
-            shade[o + 3] = _border[i];
+            // Most of a sheet is level or nearly so, clear of the border: there the sheen and the
+            // highlight are the rest's (no real slope) and only the relief needs working out, by
+            // the same sums as the steep case's with its outward lean of zero.
+            if (interior[i] && up * up >= Level2 * n2 && n2 > 1e-12f)
+            {
+                float facing = Vector3.Dot(n, toLight) / MathF.Sqrt(n2);
+                float relief = (up < 0f ? -facing : facing) - restLight;
+                relief -= Math.Clamp(relief, -0.02f, 0.02f);
+                shade[i] = levelRest | ToByte(relief * 0.5f + Level / 255f);
+                continue;
+            }
+            shade[i] = Steep(n, n2, i);
         }
+    }
+
+    /// <summary>One sample that slopes (or lies in the rounded border): the whole light, its four bytes as one.</summary>
+    private uint Steep(Vector3 n, float n2, int i)
+    {
+        var rest = _light.Rest;
+        n = n2 > 1e-12f ? n / MathF.Sqrt(n2) : rest;
+        float up = Vector3.Dot(n, rest);
+        if (up < 0f)
+        {
+            n = -n;
+            up = -up;
+        }
+        // How far the surface leans from level (the sine of its tilt).
+        float tilt = (n - rest * up).Length();
+        float sloped = SmoothStep(SlopedFrom, SlopedFull, tilt);
+        n = Vector3.Normalize(n + _outward[i]);
+
+        float relief = Vector3.Dot(n, _light.ToLight) - _restLight[i];
+        // The faint ripples a settled sheet keeps stay unlit; real slopes start past them.
+        relief -= Math.Clamp(relief, -0.02f, 0.02f);
+        // Powers 14 and 48 against the rounded rest's.
+        float h1 = MathF.Max(Vector3.Dot(n, _light.Half), 0f), h2 = h1 * h1, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8;
+        float h14 = h8 * h4 * h2, h48 = h16 * h16 * h16;
+        float gloss = MathF.Max(h48 - _rest48[i], 0f) * sloped;
+        float wet = MathF.Max(h14 - _rest14[i], 0f) * 0.25f * sloped + _restWet[i];
+        // Little-endian: the first byte of the texel is the lowest.
+        return ToByte(relief * 0.5f + Level / 255f) | (uint)ToByte(gloss * 0.85f + wet) << 8 | (uint)ToByte(gloss) << 16 | (uint)_border[i] << 24;
     }
 
     private void Prepare(int width, int height, in SheetLight light)
@@ -89,7 +131,14 @@ internal sealed class SheetShading
             _rest48 = new float[count];
             _restWet = new float[count];
             _border = new byte[count];
+            _interior = new bool[count];
+            _levelShade = new uint[count];
+            _lastNormals = new Vector4[count];
         }
+        float level = MathF.Max(Vector3.Dot(light.Rest, light.Half), 0f), level2 = level * level;
+        _levelWet = level2 * level2 * level2 * 0.012f;
+        // Nothing is known under a new light: every sample is worked out again.
+        _lastNormals.AsSpan().Fill(new Vector4(float.NaN));
         for (int y = 0; y < height; y++)
         {
             float my = height > 1 ? y / (height - 1f) : 0.5f;
@@ -112,8 +161,10 @@ internal sealed class SheetShading
                 _restWet[i] = h4 * h2 * 0.012f;
                 // A thin contact shadow right at the border so the sheet sits on what is behind it.
                 _border[i] = ToByte(0.72f + 0.28f * SmoothStep(0f, BevelWidth * 0.25f, MathF.Min(ex, ey)));
+                _interior[i] = outward == Vector3.Zero && _border[i] == 255;
             }
         }
+        for (int i = 0; i < count; i++) _levelShade[i] = Steep(light.Rest, 1f, i);
     }
 
     private static float SmoothStep(float edge0, float edge1, float x)
