@@ -310,7 +310,7 @@ internal static class ShaderSources
             vec3 rgb = jellyRelief(base.rgb, (shade.x - 128.0 / 255.0) * 2.0, u_Sheen);
             // Laid on like light on glass, then a little added so the highlight shows over a dark tint too.
             rgb = 1.0 - (1.0 - rgb) * (1.0 - min(shade.y * u_Sheen * (0.35 + 0.65 * base.a), 1.0));
-            rgb += vec3(1.0, 0.98, 0.95) * shade.z * 0.2 * u_Sheen;
+            rgb += vec3(1.0, 0.98, 0.95) * shade.z * 0.1 * u_Sheen;
             rgb *= mix(1.0, shade.w, u_Sheen);
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }

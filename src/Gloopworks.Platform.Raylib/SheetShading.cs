@@ -113,7 +113,7 @@ internal sealed class SheetShading
         float gloss = MathF.Max(h48 - _rest48[i], 0f) * sloped;
         float wet = MathF.Max(h14 - _rest14[i], 0f) * 0.25f * sloped + _restWet[i];
         // Little-endian: the first byte of the texel is the lowest.
-        return ToByte(relief * 0.5f + Level / 255f) | (uint)ToByte(gloss * 0.85f + wet) << 8 | (uint)ToByte(gloss) << 16 | (uint)_border[i] << 24;
+        return ToByte(relief * 0.5f + Level / 255f) | (uint)ToByte(gloss * 0.6f + wet) << 8 | (uint)ToByte(gloss) << 16 | (uint)_border[i] << 24;
     }
 
     private void Prepare(int width, int height, in SheetLight light)
