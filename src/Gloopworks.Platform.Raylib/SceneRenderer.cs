@@ -489,7 +489,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// What lights a smooth sheet: the scene's light (the old slime's own from above the screen when
-    /// there is none), and the view as one direction for the whole sheet, the viewer's from its centre.
+    /// there is none), and the view as one direction for the whole sheet, the viewer's from its origin.
     /// </summary>
     private static SheetLight SmoothSheetLight(Engine engine, SheetLattice lattice, in Matrix4x4 model, in Matrix4x4 toWorldNormal, Vector3 eye)
     {
