@@ -340,20 +340,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Meshes[mesh] = gpu;
         }
         gpu.LastUsedFrame = _frame;
-        // Sheets are drawn without culling, so they can go as strips.
-        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet, strip: item.Kind == Kind.Sheet);
-        if (gpu.IndexCount == 0)
-        {
-            Rlgl.DisableVertexArray();
-            return;
-        }
-
         var mat = item.Material;
         var model = item.Renderer.transform.localToWorldMatrix;
         // A lit spring sheet is drawn as a smooth surface through its points; backdrops (no sheen)
         // and meshes that are no lattice keep the plain triangles.
         var lattice = item.Kind == Kind.Sheet ? SheetLattice.Of(mesh) : null;
         bool smooth = lattice is not null && lattice.Fits(mesh) && mesh.vertexCount <= Mesh.MaxVertices && FloatOr(mat, "_Sheen", 1f) > 0f;
+        // Sheets are drawn without culling, so they can go as strips.
+        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet, strip: item.Kind == Kind.Sheet, shapeOnly: smooth);
+        if (gpu.IndexCount == 0)
+        {
+            Rlgl.DisableVertexArray();
+            return;
+        }
+
         SheetSurface? surface = null;
         if (smooth)
         {
