@@ -18,8 +18,13 @@ internal sealed unsafe class SheetSurface
     private int _width, _height;
     private byte[] _colorBytes = [];
 
-    public uint ShadeTexture { get; private set; }
-    public uint ColorTexture { get; private set; }
+    // Two of each, used in turn: a software GL may still be drawing last frame's sheet from one
+    // while this frame's samples go into the other, so sending them does not wait for it.
+    private readonly uint[] _shade = new uint[2], _color = new uint[2];
+    private int _turn;
+
+    public uint ShadeTexture => _shade[_turn];
+    public uint ColorTexture => _color[_turn];
 
     /// <summary>Every point has this one colour: the colour texture is not used (nor sent).</summary>
     public Vector4? OneColor => _spline.OneColor ? _spline.Color : null;
@@ -33,15 +38,19 @@ internal sealed unsafe class SheetSurface
     {
         _spline.Build(mesh, lattice, toWorldNormal);
         _shading.Build(_spline, light);
-        if (_spline.Width != _width || _spline.Height != _height || ShadeTexture == 0)
+        if (_spline.Width != _width || _spline.Height != _height || _shade[0] == 0)
         {
             Free();
             _width = _spline.Width;
             _height = _spline.Height;
-            ShadeTexture = Create(_width, _height);
-            ColorTexture = Create(_width, _height);
+            for (int k = 0; k < 2; k++)
+            {
+                _shade[k] = Create(_width, _height);
+                _color[k] = Create(_width, _height);
+            }
             _colorBytes = new byte[_width * _height * 4];
         }
+        _turn ^= 1;
         fixed (byte* p = _shading.Shade) Rlgl.UpdateTexture(ShadeTexture, 0, 0, _width, _height, PixelFormat.UncompressedR8G8B8A8, p);
         if (_spline.OneColor) return;
         ToBytes(_spline.Colors, _colorBytes);
@@ -73,9 +82,12 @@ internal sealed unsafe class SheetSurface
 
     public void Free()
     {
-        if (ShadeTexture != 0) Rlgl.UnloadTexture(ShadeTexture);
-        if (ColorTexture != 0) Rlgl.UnloadTexture(ColorTexture);
-        ShadeTexture = ColorTexture = 0;
+        for (int k = 0; k < 2; k++)
+        {
+            if (_shade[k] != 0) Rlgl.UnloadTexture(_shade[k]);
+            if (_color[k] != 0) Rlgl.UnloadTexture(_color[k]);
+            _shade[k] = _color[k] = 0;
+        }
         _width = _height = 0;
     }
 }
