@@ -7,7 +7,7 @@ namespace Gloopworks.Platform.Raylib;
 /// rather than in every pixel: a sample is a few pixels across, the light changes smoothly between
 /// samples, and a software GL then has only to blend it with the texture. Per sample, as bytes for
 /// a texture: the relief (how much more or less the surface faces the light than the sheet at rest,
-/// 0.5 for none), the wet sheen, the dent's white highlight, and the border's contact shadow.
+/// <see cref="Level"/> for none), the wet sheen, the dent's white highlight, and the border's contact shadow.
 /// Light and shade are measured against the sheet at rest, so a level sheet has none; highlights
 /// wait for a real slope, so the shallow hollows a settled sheet keeps stay matte; the border
 /// rounds off like a slab.
