@@ -15,6 +15,10 @@ public sealed class SettledSheetRun : WindowedScriptRun
 
     protected override TimeSpan Timeout => TimeSpan.FromSeconds(120);
 
+    // A returning player: the first visit's hint would still be fading in the shot before the presses.
+    protected override IReadOnlyDictionary<string, string> StoredBefore { get; } =
+        new Dictionary<string, string> { ["squish-hint-seen"] = "true" };
+
     protected override string Script()
     {
         var lines = new List<string> { "wait 20", "click TextureCell[3]", "wait 10", $"screenshot {Out}/before.png" };
