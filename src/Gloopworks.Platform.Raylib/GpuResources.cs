@@ -44,6 +44,9 @@ internal sealed unsafe class GpuMesh
     public int IndexCount;
     public int LastUsedFrame;
 
+    /// <summary>The smooth surface of a spring sheet drawn from this mesh, once it is drawn as one.</summary>
+    public SheetSurface? Surface;
+
     /// <summary>The index buffer holds one triangle strip (<see cref="TriangleStrip"/>) rather than a list.</summary>
     public bool IsStrip { get; private set; }
 
@@ -82,8 +85,10 @@ internal sealed unsafe class GpuMesh
     /// positions: the mesh's own when they follow its shape (the spring sheet writes them with
     /// its positions), otherwise worked out here once per change of shape. With
     /// <paramref name="strip"/> (for meshes drawn without culling) the triangles go as a strip when that is shorter.
+    /// With <paramref name="shapeOnly"/> only positions, uvs and triangles are sent: a smooth sheet's
+    /// shader takes normals and colours from its own textures (they are sent again once it needs them).
     /// </summary>
-    public void Sync(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals, bool strip = false)
+    public void Sync(Mesh mesh, ref ushort[] indexScratch, bool deriveNormals, bool strip = false, bool shapeOnly = false)
     {
         if (deriveNormals && mesh.NormalsFollowShape) deriveNormals = false;
         if (mesh.vertexCount > Mesh.MaxVertices)
@@ -100,7 +105,11 @@ internal sealed unsafe class GpuMesh
         fixed (void* p = v) Upload(ref _positions, mesh.VerticesVersion, p, v.Length, dynamic);
         var uv = mesh.GetUVsSpan();
         fixed (void* p = uv) Upload(ref _uvs, mesh.UvVersion, p, uv.Length, dynamic);
-        if (deriveNormals)
+        if (shapeOnly)
+        {
+            // Nothing of the other channels is sent; their versions stay behind, so they go once drawn plainly again.
+        }
+        else if (deriveNormals)
         {
             if (!_normalsDerived || _derivedFromVertices != mesh.VerticesVersion || _derivedFromTriangles != mesh.TrianglesVersion)
             {
@@ -122,10 +131,13 @@ internal sealed unsafe class GpuMesh
             var n = mesh.GetNormalsSpan();
             fixed (void* p = n) Upload(ref _normals, mesh.NormalsVersion, p, n.Length, dynamic);
         }
-        var c = mesh.GetColorsSpan();
-        fixed (void* p = c) Upload(ref _colors, mesh.ColorsVersion, p, c.Length, dynamic);
-        var t = mesh.GetTangentsSpan();
-        fixed (void* p = t) Upload(ref _tangents, mesh.TangentsVersion, p, t.Length, dynamic);
+        if (!shapeOnly)
+        {
+            var c = mesh.GetColorsSpan();
+            fixed (void* p = c) Upload(ref _colors, mesh.ColorsVersion, p, c.Length, dynamic);
+            var t = mesh.GetTangentsSpan();
+            fixed (void* p = t) Upload(ref _tangents, mesh.TangentsVersion, p, t.Length, dynamic);
+        }
 
         strip &= GlStrips.Available;
         if (mesh.TrianglesVersion != _trianglesVersion || strip != _stripAsked)
@@ -305,6 +317,8 @@ internal sealed unsafe class GpuMesh
 
     public void Free()
     {
+        Surface?.Free();
+        Surface = null;
         if (_chunks is not null) FreePieces();
         _trianglesVersion = int.MinValue;
         _uploads = 0;

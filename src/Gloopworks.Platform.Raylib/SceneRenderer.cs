@@ -17,6 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshProgram _sheet;
     private readonly MeshProgram _sheetAlpha;
+    private readonly MeshProgram _sheetSmooth;
+    private readonly MeshProgram _sheetSmoothTinted;
     private readonly MeshProgram _lit;
     private readonly MeshProgram _particle;
 
@@ -85,12 +87,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         NativeHeap.KeepFreedMemory();
         _sheet = new MeshProgram("Gloopworks/Sheet", ShaderSources.SheetVertex, ShaderSources.SheetFragment);
         _sheetAlpha = new MeshProgram("Gloopworks/Sheet (vertex alpha)", WithVertexAlpha(ShaderSources.SheetVertex), WithVertexAlpha(ShaderSources.SheetFragment));
+        _sheetSmooth = new MeshProgram("Gloopworks/Sheet (smooth)", ShaderSources.SmoothSheetVertex, ShaderSources.SmoothSheetFragment);
+        _sheetSmoothTinted = new MeshProgram("Gloopworks/Sheet (smooth, tinted)", ShaderSources.SmoothSheetVertex, WithDefine(ShaderSources.SmoothSheetFragment, "SHEET_TINT"));
         _lit = new MeshProgram("Gloopworks/Lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
         _particle = new MeshProgram("Gloopworks/Particle", ShaderSources.MeshVertex, ShaderSources.ParticleFragment);
     }
 
     // Whatever line ends the source was checked out with, the define follows the version line.
-    private static string WithVertexAlpha(string source) => source.Replace("#version 330", "#version 330\n#define VERTEX_ALPHA", StringComparison.Ordinal);
+    private static string WithVertexAlpha(string source) => WithDefine(source, "VERTEX_ALPHA");
+
+    private static string WithDefine(string source, string name) => source.Replace("#version 330", "#version 330\n#define " + name, StringComparison.Ordinal);
 
     /// <summary>Draws every camera into the bound framebuffer of the given size.</summary>
     public void Render(Engine engine, int width, int height)
@@ -334,23 +340,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Meshes[mesh] = gpu;
         }
         gpu.LastUsedFrame = _frame;
+        var mat = item.Material;
+        var model = item.Renderer.transform.localToWorldMatrix;
+        // A lit spring sheet is drawn as a smooth surface through its points; backdrops (no sheen)
+        // and meshes that are no lattice keep the plain triangles.
+        var lattice = item.Kind == Kind.Sheet ? SheetLattice.Of(mesh) : null;
+        bool smooth = lattice is not null && lattice.Fits(mesh) && mesh.vertexCount <= Mesh.MaxVertices && FloatOr(mat, "_Sheen", 1f) > 0f;
         // Sheets are drawn without culling, so they can go as strips.
-        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet, strip: item.Kind == Kind.Sheet);
+        gpu.Sync(mesh, ref _indexScratch, deriveNormals: item.Kind == Kind.Sheet, strip: item.Kind == Kind.Sheet, shapeOnly: smooth);
         if (gpu.IndexCount == 0)
         {
             Rlgl.DisableVertexArray();
             return;
         }
 
+        SheetSurface? surface = null;
+        if (smooth)
+        {
+            surface = gpu.Surface ??= new SheetSurface();
+            if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
+            var toWorldNormal = Matrix4x4.Transpose(inverse);
+            surface.Update(mesh, lattice!, toWorldNormal, SmoothSheetLight(engine, lattice!, model, toWorldNormal, eye));
+        }
         // Opaque vertex colours need no alpha carried to the pixels (and no third output).
         var program = item.Kind switch
         {
+            Kind.Sheet when smooth => surface!.OneColor is null ? _sheetSmoothTinted : _sheetSmooth,
             Kind.Sheet => !gpu.HasColors || gpu.ColorsOpaque(mesh) ? _sheet : _sheetAlpha,
             Kind.Particle => _particle,
             _ => _lit,
         };
-        var mat = item.Material;
-        var model = item.Renderer.transform.localToWorldMatrix;
 
         Rlgl.EnableShader(program.Id);
         Rlgl.SetUniformMatrix(program.ViewProj, viewProjCol);
@@ -365,6 +384,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         switch (item.Kind)
         {
+            case Kind.Sheet when smooth:
+                SetSmoothSheetUniforms(program, surface!, lattice!, mat);
+                break;
             case Kind.Sheet:
                 SetSheetUniforms(program, mat, engine, model, inv);
                 break;
@@ -465,6 +487,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (program.ScreenToWorld >= 0) Rlgl.SetUniformMatrix(program.ScreenToWorld, _screenToWorldCol);
     }
 
+    /// <summary>
+    /// What lights a smooth sheet: the scene's light (the old slime's own from above the screen when
+    /// there is none), and the view as one direction for the whole sheet, the viewer's from its origin.
+    /// </summary>
+    private static SheetLight SmoothSheetLight(Engine engine, SheetLattice lattice, in Matrix4x4 model, in Matrix4x4 toWorldNormal, Vector3 eye)
+    {
+        var toLight = -LightDirection(Sun(engine));
+        toLight = toLight.LengthSquared() > 1e-8f ? Vector3.Normalize(toLight) : Vector3.Normalize(new Vector3(0.32f, 0.77f, -0.56f));
+        // From the sheet's origin, not its moving centre, so what is worked out for the light keeps.
+        var view = Unit(eye - model.Translation);
+        var rest = Unit(Vector3.TransformNormal(-Vector3.UnitZ, toWorldNormal));
+        if (Vector3.Dot(rest, view) < 0f) rest = -rest;
+        var axisU = Vector3.TransformNormal(Vector3.UnitX, model);
+        var axisV = Vector3.TransformNormal(Vector3.UnitY, model);
+        // The lattice's rest spacing is the same both ways, so the sheet's shape is its cell counts times its axes.
+        float aspect = (lattice.Columns - 1) * axisU.Length() / MathF.Max((lattice.Rows - 1) * axisV.Length(), 1e-6f);
+        return new SheetLight(toLight, Unit(toLight + view), rest, Unit(axisU), Unit(axisV), aspect);
+    }
+
+    /// <summary>The smooth sheet's uniforms and sample textures (units 1 and 2).</summary>
+    private static void SetSmoothSheetUniforms(MeshProgram program, SheetSurface surface, SheetLattice lattice, Material mat)
+    {
+        SetVec4(program.Color, mat.color.ToVector4());
+        SetFloat(program.Sheen, FloatOr(mat, "_Sheen", 1f));
+        if (surface.OneColor is { } color) SetVec4(program.PointColor, color);
+        SetVec4(program.Lattice, new Vector4(lattice.Columns, lattice.Rows, lattice.FirstColumn, lattice.FirstRow));
+        // Position 0..1 to the centres of the first and last samples.
+        SetVec4(program.LatticeST, new Vector4((surface.Width - 1f) / surface.Width, (surface.Height - 1f) / surface.Height, 0.5f / surface.Width, 0.5f / surface.Height));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(surface.ShadeTexture);
+        if (surface.OneColor is null)
+        {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(surface.ColorTexture);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     /// <summary>As GLSL's normalize, which leaves a zero vector's components NaN; zero stays zero here.</summary>
     private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
 
@@ -554,6 +614,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Textures.Dispose();
         _sheet.Dispose();
         _sheetAlpha.Dispose();
+        _sheetSmooth.Dispose();
+        _sheetSmoothTinted.Dispose();
         _lit.Dispose();
         _particle.Dispose();
     }
@@ -566,6 +628,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ViewProj, Model, NormalMatrix, MainTexST, HasNormals, EyePos, Color, Sheen, TintColor;
         public readonly int LightDir, LightColor, Ambient, Gloss, SpecColor, Rim, Occlusion, FacingSign;
         public readonly int ScreenToWorld, SheetLight, RestNormal, AxisU, AxisV;
+        public readonly int Lattice, LatticeST, PointColor;
 
         public MeshProgram(string name, string vs, string fs)
         {
@@ -595,14 +658,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RestNormal = Loc("u_RestNormal");
             AxisU = Loc("u_AxisU");
             AxisV = Loc("u_AxisV");
-            int sampler = Loc("texture0");
+            Lattice = Loc("u_Lattice");
+            LatticeST = Loc("u_LatticeST");
+            PointColor = Loc("u_PointColor");
             Rlgl.EnableShader(Id);
-            int unit = 0;
-            if (sampler >= 0) Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Int, 1);
+            SetSampler("texture0", 0);
+            SetSampler("u_SheetShade", 1);
+            SetSampler("u_SheetColors", 2);
             Rlgl.DisableShader();
         }
 
         private int Loc(string uniform) => RL.GetShaderLocation(_shader, uniform);
+
+        private void SetSampler(string uniform, int unit)
+        {
+            int loc = Loc(uniform);
+            if (loc >= 0) Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
 
         public void Dispose() => RL.UnloadShader(_shader);
     }

@@ -54,6 +54,28 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// Both sheet fragments' light and shade: <c>relief</c> is how much more (or less) the surface
+    /// faces the light than the sheet at rest. A slope facing the light turns paler, one facing away
+    /// deeper; pale colours shade towards a soft lilac and deep ones darken more, as light scattered
+    /// in jelly fills its shadows, never grey dirt, yet a pale sheet's dent still reads.
+    /// </summary>
+    private const string JellyRelief = """
+        vec3 jellyRelief(vec3 base, float relief, float sheen)
+        {
+            // Eased in and out over a wide range, so a hollow's far wall deepens gradually, never one flat blot.
+            float dark = smoothstep(-0.05, 0.9, -relief) * 0.6 * sheen;
+            float lit = max(relief, 0.0) * sheen;
+            float luma = dot(base, vec3(0.299, 0.587, 0.114));
+            vec3 shadowTint = mix(base, vec3(0.70, 0.64, 1.0), 0.7);
+            // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
+            vec3 rgb = base * (1.0 + 0.5 * lit * (1.0 - 0.7 * base)) * (1.0 - dark * mix(0.45, 0.22, luma)) * mix(vec3(1.0), shadowTint, dark * 0.8);
+            rgb = min(rgb, vec3(1.0));
+            // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
+            return rgb + (1.0 - rgb) * lit * 0.3;
+        }
+        """;
+
+    /// <summary>
     /// The sheet's vertices: two outputs instead of the mesh shaders' five, since a software GL sets
     /// up every output of every triangle on the drawing thread. The world normal and the colour each
     /// carry one of the mesh uv's halves; the fragment shader works out the world position from the
@@ -98,7 +120,7 @@ internal static class ShaderSources
     /// light, the sheet's rest normal and axes) comes worked out in uniforms, and the highlights'
     /// powers are taken by squaring: a software GL runs all of it for every pixel.
     /// </summary>
-    public const string SheetFragment = """
+    public const string SheetFragment = $$"""
         #version 330
         in vec4 v_NormalU;
         in vec4 v_ColorV;
@@ -127,6 +149,8 @@ internal static class ShaderSources
         const float bevelTilt = 0.9;
         const float dentSteepen = 5.0;
         const float dentMaxTurn = 0.8;
+
+        {{JellyRelief}}
 
         void main()
         {
@@ -176,23 +200,11 @@ internal static class ShaderSources
             rest = normalize(rest + outward * 0.35);
 
             vec3 L = u_SheetLight;
-            // Lit slopes brighter and paler, shaded ones down to about three quarters and deeper in
-            // their own colour, as light scattered in the jelly fills its shadows; flat stays as it is.
+            // Lit slopes brighter and paler, shaded ones deeper, against the sheet at rest.
             float relief = dot(N, L) - dot(rest, L);
             // The faint ripples a settled sheet keeps stay unlit; real slopes start past them.
             relief -= clamp(relief, -0.03, 0.03);
-            // Eased in, so a hollow's shaded wall deepens gradually instead of reading as one flat blot.
-            float dark = smoothstep(0.0, 0.6, -relief) * 0.55 * u_Sheen;
-            float lit = max(relief, 0.0) * u_Sheen;
-            // Pale colours shade less and towards a soft lilac, deep ones darken more: a pale
-            // slime's shadow is light scattered through jelly, not grey dirt.
-            float luma = dot(base.rgb, vec3(0.299, 0.587, 0.114));
-            vec3 shadowTint = mix(base.rgb, vec3(0.82, 0.78, 1.0), 0.5);
-            // Brightening shrinks with the room a colour has left, so pale lit walls do not clip to flat white.
-            vec3 rgb = base.rgb * (1.0 + 0.5 * lit * (1.0 - 0.7 * base.rgb)) * (1.0 - dark * mix(0.42, 0.16, luma)) * mix(vec3(1.0), shadowTint, dark * 0.5);
-            // On pale colours a lit slope cannot get brighter, so it lifts towards white instead.
-            rgb = min(rgb, vec3(1.0));
-            rgb += (1.0 - rgb) * lit * 0.25;
+            vec3 rgb = jellyRelief(base.rgb, relief, u_Sheen);
 
             vec3 H = normalize(L + V);
             float ndh = max(dot(N, H), 0.0);
@@ -224,6 +236,82 @@ internal static class ShaderSources
             // A thin contact shadow right at the border so the sheet sits on what is behind it.
             float border = min(edge.x, edge.y);
             rgb *= mix(1.0, 0.72 + 0.28 * smoothstep(0.0, bevelWidth * 0.25, border), u_Sheen);
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// A spring sheet drawn as a smooth surface (<see cref="SheetSurface"/>): one output, the texture's
+    /// uv and where the vertex sits on the sheet (0..1 each way), worked out from the vertex's index,
+    /// which is column × rows + row in the sheet's lattice (u_Lattice: columns, rows, first column, first row).
+    /// </summary>
+    public const string SmoothSheetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+
+        uniform mat4 u_ViewProj;
+        uniform mat4 u_Model;
+        uniform vec4 u_MainTexST;
+        uniform vec4 u_Lattice;
+
+        out vec4 v_UV;
+
+        void main()
+        {
+            int columns = int(u_Lattice.x), rows = int(u_Lattice.y);
+            int column = gl_VertexID / rows;
+            int x = column - int(u_Lattice.z), y = gl_VertexID - column * rows - int(u_Lattice.w);
+            if (x < 0) x += columns;
+            if (y < 0) y += rows;
+            v_UV = vec4(vertexTexCoord * u_MainTexST.xy + u_MainTexST.zw, float(x) / (u_Lattice.x - 1.0), float(y) / (u_Lattice.y - 1.0));
+            gl_Position = u_ViewProj * (u_Model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>
+    /// The smooth sheet's pixels: texture × the points' colour × colour, with the light its samples
+    /// were given (<see cref="SheetShading"/>). A level sheet shows its texture's own colours. A slope
+    /// facing the light turns paler and one facing away deeper, towards lilac on pale colours, as
+    /// light scattered in jelly fills its shadows; the wet sheen and the dent's highlight are laid on
+    /// like light on glass; the border's contact shadow last. u_Sheen scales all of it.
+    /// </summary>
+    public const string SmoothSheetFragment = $$"""
+        #version 330
+        in vec4 v_UV;
+
+        uniform sampler2D texture0;
+        // Per sample: relief (128/255 for none), sheen, highlight, border shadow.
+        uniform sampler2D u_SheetShade;
+        #ifdef SHEET_TINT
+        uniform sampler2D u_SheetColors;
+        #else
+        // Every point has this colour: one texture read less in every pixel.
+        uniform vec4 u_PointColor;
+        #endif
+        uniform vec4 u_Color;
+        uniform float u_Sheen;
+        // Sheet position (0..1) to the sample textures' coordinates.
+        uniform vec4 u_LatticeST;
+
+        out vec4 finalColor;
+
+        {{JellyRelief}}
+
+        void main()
+        {
+            vec2 st = v_UV.zw * u_LatticeST.xy + u_LatticeST.zw;
+        #ifdef SHEET_TINT
+            vec4 base = texture(texture0, v_UV.xy) * texture(u_SheetColors, st) * u_Color;
+        #else
+            vec4 base = texture(texture0, v_UV.xy) * u_PointColor * u_Color;
+        #endif
+            vec4 shade = texture(u_SheetShade, st);
+            vec3 rgb = jellyRelief(base.rgb, (shade.x - 128.0 / 255.0) * 2.0, u_Sheen);
+            // Laid on like light on glass, then a little added so the highlight shows over a dark tint too.
+            rgb = 1.0 - (1.0 - rgb) * (1.0 - min(shade.y * u_Sheen * (0.35 + 0.65 * base.a), 1.0));
+            rgb += vec3(1.0, 0.98, 0.95) * shade.z * 0.1 * u_Sheen;
+            rgb *= mix(1.0, shade.w, u_Sheen);
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }
         """;

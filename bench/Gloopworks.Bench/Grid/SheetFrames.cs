@@ -80,8 +80,9 @@ public static class SheetFrames
         {
             engine.TargetFrameRate = cap;
             var frames = new Frame[(int)Math.Ceiling(seconds * 2000) + WarmUpFrames];
-            int n = Measure(engine, backend, finger, frames, seconds);
-            Console.WriteLine((cap == 0 ? "uncapped:     " : "capped at 60: ") + Describe(frames.AsSpan(0, n)));
+            int n = Measure(engine, backend, finger, frames, seconds, out var cpuUsed);
+            // Every thread of the process, the software GL's included: what the frames cost the machine.
+            Console.WriteLine((cap == 0 ? "uncapped:     " : "capped at 60: ") + Describe(frames.AsSpan(0, n)) + $"; CPU {cpuUsed.TotalMilliseconds / Math.Max(n, 1):0.00} ms a frame");
         }
         engine.InputOverride = null;
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -94,13 +95,15 @@ public static class SheetFrames
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> after the warm-up; returns how many were recorded.</summary>
-    private static int Measure(Platform.Engine engine, RaylibBackend backend, Finger finger, Frame[] frames, double seconds)
+    private static int Measure(Platform.Engine engine, RaylibBackend backend, Finger finger, Frame[] frames, double seconds, out TimeSpan cpuUsed)
     {
         for (int i = 0; i < WarmUpFrames; i++)
         {
             finger.Advance();
             engine.Tick();
         }
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         long last = Stopwatch.GetTimestamp();
         int n = 0;
@@ -121,6 +124,8 @@ public static class SheetFrames
             };
             last = now;
         }
+        process.Refresh();
+        cpuUsed = process.TotalProcessorTime - cpuBefore;
         return n;
     }
 

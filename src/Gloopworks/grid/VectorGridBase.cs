@@ -341,6 +341,10 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         else mesh.RecalculateBounds();
         if (shaded) mesh.SetNormals(_shadingNormals);
         else if (m_CalculateNormals) mesh.RecalculateNormals();
+        // The renderer draws a smooth surface through the points only while the mesh is this lattice.
+        var lattice = SheetLattice.For(mesh);
+        if (shaded) lattice.Set(grid!.GetLength(0), grid.GetLength(1), m_XRowStart, m_YRowStart);
+        else lattice.Clear();
     }
 
     /// <summary>Writes positions and colours; rewrites the triangle list only when the row starts moved. True when it did.</summary>

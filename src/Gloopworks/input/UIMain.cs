@@ -5,8 +5,10 @@ using Gloopworks.Scripts.Controllers;
 /// squish sound while touching (its level follows the finger, <see cref="SquishVolume"/>), and
 /// keeps the press state that lets the grid's springs work (a finger is down, or the sheet is
 /// still settling after the last release). In the first-generation screens it also switches
-/// between their five panels.
+/// between their five panels. It runs before the other components of a frame, so a poke is
+/// in the sheet before the sheet's step of that frame.
 /// </summary>
+[DefaultExecutionOrder(-100)]
 public class UIMain : MonoBehaviour
 {
     public float m_ImplosiveForce = 2.0f;

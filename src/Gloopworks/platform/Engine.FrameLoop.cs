@@ -15,7 +15,11 @@ public sealed partial class Engine
     /// <item>Start for every component enabled since the last start pass.</item>
     /// <item>Physics steps: FixedUpdate for as many fixed steps as the clock owes (at most 16; a longer
     /// backlog is dropped).</item>
-    /// <item>Update, in the order components were added.</item>
+    /// <item>Update, in the order components were added, except that a component type with a
+    /// <see cref="DefaultExecutionOrderAttribute"/> below 0 goes before all the others (lowest first)
+    /// and one above 0 after them. The old slime's poke input (UIMain, -100) is such a one: a
+    /// poke's forces go into the sheet before the sheet steps in that same frame, so the dent
+    /// shows in the frame of the touch. FixedUpdate and LateUpdate follow the same order.</item>
     /// <item>Routines waiting for a frame, a time, an operation or a condition.</item>
     /// <item>Timers (awaited delays) that are due, then continuations posted to the main thread.</item>
     /// <item>LateUpdate, in the same order as Update.</item>
@@ -64,29 +68,17 @@ public sealed partial class Engine
             clock.Accumulator -= clock.FixedDeltaTime;
             clock.FixedTime += clock.FixedDeltaTime;
             steps++;
-            for (int i = 0; i < _behaviours.Count; i++)
-            {
-                var b = _behaviours[i];
-                if (b.Is(LifecycleState.Started) && b.isActiveAndEnabled) Invoke(b, s_fixedUpdate);
-            }
+            InvokeInOrder(s_fixedUpdate);
         }
         if (steps == 16) clock.Accumulator = 0;
 
-        for (int i = 0; i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Is(LifecycleState.Started) && b.isActiveAndEnabled) Invoke(b, s_update);
-        }
+        InvokeInOrder(s_update);
 
         Coroutines.ResumeFrame();
         FireTimers();
         MainThread.Drain();
 
-        for (int i = 0; i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Is(LifecycleState.Started) && b.isActiveAndEnabled) Invoke(b, s_lateUpdate);
-        }
+        InvokeInOrder(s_lateUpdate);
 
         Backend.Audio?.Update();
         Backend.Render(this);
@@ -95,7 +87,70 @@ public sealed partial class Engine
         ProcessDestroyQueue();
         Prefs.EndOfFrame();
         for (int i = 0; i < _endOfFrame.Count; i++) _endOfFrame[i]();
-        if (_behavioursDirty) CompactBehaviours();
+        if (_behavioursDirty)
+        {
+            CompactBehaviours();
+            // The ordered lists may hold destroyed components: they are found again next frame.
+            _ordered.Clear();
+            _orderScanned = 0;
+        }
+    }
+
+    // Components whose type asks for an order of its own, sorted by it (stable), and how far
+    // _behaviours has been looked through for them: only components added since are looked at.
+    private readonly List<(int Order, MonoBehaviour Behaviour)> _ordered = new();
+    private int _orderScanned;
+    private static readonly Dictionary<Type, int> s_typeOrders = new();
+
+    /// <summary>One moment to every started, enabled component: ordered ones below 0, the rest as added, ordered ones above 0.</summary>
+    private void InvokeInOrder(Action<MonoBehaviour> moment)
+    {
+        FindOrdered();
+        int k = 0;
+        for (; k < _ordered.Count && _ordered[k].Order < 0; k++) InvokeIfLive(_ordered[k].Behaviour, moment);
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            // Usually no component or one has an order, so this test is next to free.
+            if (_ordered.Count > 0 && IsOrdered(b)) continue;
+            InvokeIfLive(b, moment);
+        }
+        for (; k < _ordered.Count; k++) InvokeIfLive(_ordered[k].Behaviour, moment);
+    }
+
+    private static void InvokeIfLive(MonoBehaviour b, Action<MonoBehaviour> moment)
+    {
+        if (b.Is(LifecycleState.Started) && b.isActiveAndEnabled) Invoke(b, moment);
+    }
+
+    private bool IsOrdered(MonoBehaviour b)
+    {
+        for (int k = 0; k < _ordered.Count; k++)
+            if (ReferenceEquals(_ordered[k].Behaviour, b)) return true;
+        return false;
+    }
+
+    private void FindOrdered()
+    {
+        for (; _orderScanned < _behaviours.Count; _orderScanned++)
+        {
+            var b = _behaviours[_orderScanned];
+            int order = OrderOf(b.GetType());
+            if (order == 0) continue;
+            int at = _ordered.Count;
+            while (at > 0 && _ordered[at - 1].Order > order) at--;
+            _ordered.Insert(at, (order, b));
+        }
+    }
+
+    private static int OrderOf(Type type)
+    {
+        if (!s_typeOrders.TryGetValue(type, out int order))
+        {
+            var attribute = (DefaultExecutionOrderAttribute?)Attribute.GetCustomAttribute(type, typeof(DefaultExecutionOrderAttribute), inherit: true);
+            s_typeOrders[type] = order = attribute?.Order ?? 0;
+        }
+        return order;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

@@ -52,16 +52,17 @@ public class UIMainTests
         Assert.True(s.Main.m_bSlimeEnable);
         Assert.True(s.Main.m_isWasOnGrid);
         Assert.True(s.Audio.isPlaying);
-        // First frame of the touch: previous = current, so the poke only pushes along depth.
+        // First frame of the touch: previous = current, so the poke only pushes along depth, and the
+        // sheet has stepped it already (the input runs first).
         var p = s.Point(4, 8);
-        Assert.Equal(0f, p.m_Acceleration.X);
-        Assert.Equal(0f, p.m_Acceleration.Y);
-        Assert.True(p.m_Acceleration.Z > 0f);
+        Assert.Equal(0f, p.m_Velocity.X);
+        Assert.Equal(0f, p.m_Velocity.Y);
+        Assert.True(p.m_Velocity.Z > 0f);
         Assert.Single(s.Main.m_prePos);
 
         s.Fingers.Move(at + new Vector2(12f, 0f));
         s.Step();
-        Assert.True(s.Point(4, 8).m_Acceleration.X > 0f, "drag pulls along the finger's movement");
+        Assert.True(s.Point(4, 8).m_Velocity.X > 0f, "drag pulls along the finger's movement");
         Assert.Equal(s.Main.m_prePos[0], UIMain.PointOnGrid(s.Camera, s.Grid.transform, at + new Vector2(12f, 0f)));
         s.Step(5);
         Assert.True(s.Point(4, 8).m_Position.X > s.Point(4, 8).m_OriginalPosition.X);
@@ -172,7 +173,7 @@ public class UIMainTests
         s.Events!.RaycastHits = true;
         s.Fingers.Move(s.ScreenOf(4, 4));
         s.Step();
-        Assert.NotEqual(Vector3.Zero, s.Point(4, 4).m_Acceleration);
+        Assert.NotEqual(Vector3.Zero, s.Point(4, 4).m_Velocity);
         Assert.True(UIMain.m_bDown);
     }
 
@@ -241,9 +242,9 @@ public class UIMainTests
         s.Step();
         Assert.Equal(2, s.Main.m_prePos.Count);
         var second = s.Point(6, 12);
-        Assert.Equal(0f, second.m_Acceleration.X);
-        Assert.Equal(0f, second.m_Acceleration.Y);
-        Assert.True(second.m_Acceleration.Z > 0f);
+        Assert.Equal(0f, second.m_Velocity.X);
+        Assert.Equal(0f, second.m_Velocity.Y);
+        Assert.True(second.m_Velocity.Z > 0f);
 
         s.Fingers.Down.RemoveAt(1);
         s.Step();
@@ -287,7 +288,7 @@ public class UIMainTests
         s.Fingers.Press(s.ScreenOf(4, 8));
         s.Step();
         Assert.True(UIMain.m_bDown);
-        Assert.True(s.Point(4, 8).m_Acceleration.Z > 0f);
+        Assert.True(s.Point(4, 8).m_Velocity.Z > 0f);
     }
 
     [Fact]
