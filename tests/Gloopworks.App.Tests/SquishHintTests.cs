@@ -33,7 +33,7 @@ public class SquishHintTests
         var first = Play(dir, "first.txt", string.Join('\n',
             "wait 10", $"screenshot {Out("menu.png")}",
             "click @LoadSlimeScreen", "wait 30", $"dump {Out("fresh.json")}", $"screenshot {Out("fresh.png")}",
-            "drag 200 400 330 460 10", "wait 30", $"dump {Out("touched.json")}", $"screenshot {Out("touched.png")}",
+            "drag 200 400 330 460 10", "wait 30", $"screenshot {Out("touched.png")}",
             "quit", ""));
         Assert.True(first.ExitCode == 0, first.ToString());
         var second = Play(dir, "second.txt", string.Join('\n',
@@ -42,7 +42,6 @@ public class SquishHintTests
         Assert.True(second.ExitCode == 0, second.ToString());
 
         Assert.True(Active(Out("fresh.json")));
-        Assert.NotEqual(true, Active(Out("touched.json")));
         Assert.NotEqual(true, Active(Out("next-run.json")));
         // The pill is drawn on the first visit, and nowhere once it is gone.
         var fresh = Shot.Load(Out("fresh.png")).Average(Pill);

@@ -3,8 +3,10 @@ namespace Gloopworks.Scripts.Controllers;
 /// <summary>
 /// The first visit's hint on the gameplay screen: "Press and drag to squish", with a hand that
 /// presses, drags and lifts over the slime. Calls it gets: Awake (gone at once if the player has
-/// been shown it before), Update (the hand's loop; the first touch anywhere fades the hint out and
-/// stores that it was seen, so it never comes back). It takes no touches itself.
+/// been shown it before), Update (the hand's loop; the first touch anywhere fades the hint out),
+/// OnDestroy (when the screen closes, the store keeps that it was seen, so it never comes back;
+/// written then rather than in the frame of the touch, which stays free of work and allocation).
+/// It takes no touches itself.
 /// </summary>
 public sealed class SquishHint : MonoBehaviour
 {
@@ -25,33 +27,40 @@ public sealed class SquishHint : MonoBehaviour
 
     private float _clock;
     private float _fading = -1f;
+    private bool _gone;
+    private Image? _handImage;
 
     /// <summary>Whether the player has been shown the hint and touched the screen since.</summary>
     public static bool Seen => PlayerPrefs.GetString(SeenKey, "false") == "true";
 
     protected internal override void Awake()
     {
+        _handImage = hand?.GetComponent<Image>();
         if (Seen) gameObject.SetActive(false);
     }
 
     protected internal override void Update()
     {
+        if (_gone) return;
         float dt = Time.deltaTime;
-        if (_fading < 0f && (Input.GetMouseButtonDown(0) || Input.touchCount > 0))
-        {
-            _fading = 0f;
-            PlayerPrefs.SetString(SeenKey, "true");
-            PlayerPrefs.Save();
-        }
+        if (_fading < 0f && (Input.GetMouseButtonDown(0) || Input.touchCount > 0)) _fading = 0f;
         if (_fading >= 0f)
         {
             _fading += dt;
             float left = fadeSeconds > 0f ? 1f - _fading / fadeSeconds : 0f;
             if (group is not null) group.alpha = Math.Max(0f, left);
-            if (left <= 0f) gameObject.SetActive(false);
+            // Left in place, clear: switching an object off allocates, and a clear one is not drawn.
+            _gone = left <= 0f;
         }
         _clock = (_clock + dt) % LoopSeconds;
         Pose(_clock / LoopSeconds);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_fading < 0f || Seen) return;
+        PlayerPrefs.SetString(SeenKey, "true");
+        PlayerPrefs.Save();
     }
 
     /// <summary>The hand at a moment of its loop: in, press, drag, lift, out, rest.</summary>
@@ -68,7 +77,7 @@ public sealed class SquishHint : MonoBehaviour
         hand.anchoredPosition = p;
         float s = 1f - 0.08f * press;
         hand.localScale = new Vector3(s, s, 1f);
-        if (hand.GetComponent<Image>() is { } image)
+        if (_handImage is { } image)
         {
             var c = image.color;
             c.a = shown;

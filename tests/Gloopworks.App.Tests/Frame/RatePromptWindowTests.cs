@@ -49,4 +49,34 @@ public class RatePromptWindowTests
         Assert.True(Shot.Distance(menu.Average(Ribbon), answered.Average(Ribbon)) < 10, "the panel stayed after the answer");
         Assert.Contains("\"activeScene\": \"MainMenuScene\"", File.ReadAllText(blocked));
     }
+
+    [LongWindowedFact]
+    public void AStarClickedInTheWindowLightsTheStarsThanksThePlayerAndTheAnswerIsKept()
+    {
+        using var dir = new TempDir();
+        string Png(string name) => Path.Combine(dir.Path, name + ".png");
+        var thanks = Path.Combine(dir.Path, "thanks.json");
+        var script = dir.File("stars.txt", string.Join('\n',
+            "wait 3700", $"screenshot {Png("prompt")}",
+            "click @RateWithStars[4]", "wait 3", $"screenshot {Png("lit")}",
+            "wait 30", $"dump {thanks}", "wait 150", $"screenshot {Png("answered")}",
+            "quit", ""));
+        var r = AppProcess.Run(
+            new[] { "--window", "540x960", "--data-dir", Path.Combine(dir.Path, "data"), "--script", script },
+            new Dictionary<string, string?> { ["DISPLAY"] = null },
+            TimeSpan.FromMinutes(3),
+            wrapper: "xvfb-run",
+            wrapperArgs: AppProcess.VirtualScreen());
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        // The fifth star, dim before the click, is lit gold after it.
+        var star = new PixelRect(392, 510, 16, 16);
+        var dim = Shot.Load(Png("prompt")).Average(star);
+        var lit = Shot.Load(Png("lit")).Average(star);
+        Assert.True(lit.R > dim.R + 10 && lit.R - lit.B > dim.R - dim.B + 20, $"the star did not light: {dim} then {lit}");
+        Assert.Contains("\"name\": \"Thanks\"", File.ReadAllText(thanks));
+        Assert.True(Shot.Distance(Shot.Load(Png("answered")).Average(Ribbon), Shot.Load(Png("prompt")).Average(Ribbon)) > 10, "the panel stayed after the answer");
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "data", "prefs.json")));
+        Assert.Equal("true", prefs.RootElement.GetProperty("player-prefs-never-ask-popup-id").GetString());
+    }
 }

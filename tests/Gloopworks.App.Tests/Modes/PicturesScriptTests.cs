@@ -37,6 +37,7 @@ public class PicturesScriptTests
         File.WriteAllBytes(second, Encode(Halves(1600, 900), SKEncodedImageFormat.Png));
         var jpeg = Encode(PhotoFiles.QuartersBitmap(600, 400), SKEncodedImageFormat.Jpeg);
         File.WriteAllBytes(Path.Combine(incoming, "damaged.jpg"), jpeg[..(jpeg.Length / 3)]);
+        File.WriteAllBytes(Path.Combine(pictures, "listed-damaged.jpg"), jpeg[..(jpeg.Length / 3)]);
         File.WriteAllBytes(Path.Combine(incoming, "huge.png"), PngHeaderOnly(30000, 30000));
         File.WriteAllBytes(Path.Combine(incoming, "strip.png"), Encode(PhotoFiles.QuartersBitmap(1, 4000), SKEncodedImageFormat.Png));
         File.WriteAllText(Path.Combine(incoming, "notes.jpg"), "shopping: milk, eggs, not a photo");
@@ -55,20 +56,20 @@ public class PicturesScriptTests
         Line("wait 60");
         Line("expect-log Texture loaded");
         Line($"screenshot {outDir}/03-photo.png");
-        // A damaged picture is found when it is decoded, after the picker closed: the mode says why.
+        // A damaged picture picked by its thumbnail is found when the mode decodes it: the mode says why.
         Line("click @GalleryRequest");
-        Line("wait 5");
-        Line($"drop {Path.Combine(incoming, BadFiles[0])}");
+        Line("wait 20");
+        Line("click #listed-damaged.jpg");
         Line("wait 40");
         Line($"screenshot {outDir}/04-refused.png");
         Line("expect-log Failed to load photo from resources");
-        // Files that are plainly no picture keep the picker open, with its line saying why.
+        // A dropped file that does not open, whatever is wrong with it, keeps the picker open with its line.
         Line("click @GalleryRequest");
         Line("wait 5");
-        foreach (var bad in BadFiles[1..])
+        foreach (var bad in BadFiles)
         {
             Line($"drop {Path.Combine(incoming, bad)}");
-            Line("wait 5");
+            Line("wait 20");
             Line($"dump {outDir}/picker-after-{bad}.json");
         }
         Line("key Escape");
@@ -95,7 +96,7 @@ public class PicturesScriptTests
         var lines = (r.Stdout + "\n" + r.Stderr).Split('\n').Select(l => l.Trim()).ToArray();
         Assert.Equal(2, lines.Count(l => l == "Texture loaded"));
         Assert.Equal(1, lines.Count(l => l == "Failed to load photo from resources"));
-        foreach (var bad in BadFiles[1..])
+        foreach (var bad in BadFiles)
         {
             var dump = File.ReadAllText(Path.Combine(outDir, $"picker-after-{bad}.json"));
             Assert.Contains("t open " + bad + ":", dump); // the apostrophe is escaped in the dump

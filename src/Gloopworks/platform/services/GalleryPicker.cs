@@ -5,7 +5,8 @@ namespace Gloopworks.Platform;
 /// <summary>
 /// The in-game picture chooser: a full-screen panel over everything with the pictures of a
 /// folder as thumbnails in a scrolling grid, a cancel button, and a picture file dropped
-/// onto the window taken as the choice. The folder is listed and the thumbnails decoded off the
+/// onto the window taken as the choice once it has been decoded: one that does not open keeps the
+/// panel up with the reason in its line. The folder is listed and the thumbnails decoded off the
 /// main thread, and the cells are made a few per frame, so a folder of 100,000 files shows its
 /// panel at once and no frame waits for the disk.
 /// </summary>
@@ -21,6 +22,9 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
 
     private NativeGallery.MediaPickCallback? _callback;
     private bool _done;
+
+    // A dropped file being decoded before the picker closes for it.
+    private PictureLoad? _checking;
     private readonly ConcurrentQueue<(int index, ImageFiles.Decoded? picture)> _ready = new();
     private readonly List<Image> _thumbs = new();
     private readonly List<string> _paths = new();
@@ -215,15 +219,30 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
     protected internal override void Update()
     {
         if (_done) return;
-        if (NativeGallery.DroppedPicture() is { } dropped)
+        if (_checking is { IsDone: true } checkedDrop)
         {
-            // A file that is plainly no picture keeps the picker open, saying why.
-            if (ImageFiles.QuickRefusal(dropped) is { } why)
+            _checking = null;
+            // A dropped file that does not open keeps the picker open, saying why; one that does is handed on decoded.
+            if (checkedDrop.Error is { } error)
             {
-                if (_status is not null) _status.text = $"Couldn't open {Path.GetFileName(dropped)}: {why}";
+                Say($"Couldn't open {Path.GetFileName(checkedDrop.Path)}: {error}");
+            }
+            else
+            {
+                NativeGallery.HandOver(checkedDrop);
+                Choose(checkedDrop.Path);
                 return;
             }
-            Choose(dropped);
+        }
+        if (_checking is null && NativeGallery.DroppedPicture() is { } dropped)
+        {
+            if (ImageFiles.QuickRefusal(dropped) is { } why)
+            {
+                Say($"Couldn't open {Path.GetFileName(dropped)}: {why}");
+                return;
+            }
+            Say($"Opening {Path.GetFileName(dropped)}…");
+            _checking = NativeGallery.LoadImageAtPathAsync(dropped, ImageFiles.MaxTextureSize);
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape))
@@ -248,6 +267,11 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
 
     /// <summary>Whether a thumbnail has been decoded and shown.</summary>
     internal bool ThumbnailShown(int index) => _thumbs[index].sprite is not null;
+
+    private void Say(string line)
+    {
+        if (_status is not null) _status.text = line;
+    }
 
     public void Cancel() => Finish(null);
 

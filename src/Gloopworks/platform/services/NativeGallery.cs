@@ -127,7 +127,19 @@ public static class NativeGallery
     /// Starts loading a picture file on a worker thread, no side above <paramref name="maxSize"/>
     /// (−1: <see cref="ImageFiles.MaxTextureSize"/>); poll it and take its texture on the main thread.
     /// </summary>
-    public static PictureLoad LoadImageAtPathAsync(string imagePath, int maxSize = -1) => PictureLoad.Start(imagePath, maxSize);
+    public static PictureLoad LoadImageAtPathAsync(string imagePath, int maxSize = -1)
+    {
+        // A picture the picker has already decoded, to know it opens, is not decoded twice.
+        var ready = s_handedOver;
+        s_handedOver = null;
+        if (ready is not null && ready.Path == imagePath && ready.MaxSize == maxSize) return ready;
+        return PictureLoad.Start(imagePath, maxSize);
+    }
+
+    private static PictureLoad? s_handedOver;
+
+    /// <summary>Keeps a finished load for the next <see cref="LoadImageAtPathAsync"/> of the same file and size.</summary>
+    internal static void HandOver(PictureLoad load) => s_handedOver = load;
 
     /// <summary>Saves picture bytes into the album (a subfolder of the pictures folder); an existing name gets " (1)", " (2)"….</summary>
     public static Permission SaveImageToGallery(byte[] mediaBytes, string album, string filename, MediaSaveCallback? callback = null)

@@ -10,21 +10,25 @@ public sealed class PictureLoad
     private readonly Task<(ImageFiles.Decoded? picture, string? error)> _work;
     private bool _taken;
 
-    private PictureLoad(string path, Task<(ImageFiles.Decoded?, string?)> work)
+    private PictureLoad(string path, int maxSize, Task<(ImageFiles.Decoded?, string?)> work)
     {
         Path = path;
+        MaxSize = maxSize;
         _work = work;
     }
 
     /// <summary>Starts decoding <paramref name="path"/> with <see cref="ImageFiles"/>' checks, no side above <paramref name="maxSize"/>.</summary>
     public static PictureLoad Start(string path, int maxSize) =>
-        new(path, Task.Run(() =>
+        new(path, maxSize, Task.Run(() =>
         {
             var picture = ImageFiles.Decode(path, maxSize, out var error);
             return (picture, error);
         }));
 
     public string Path { get; }
+
+    /// <summary>The largest side asked for (−1: the default).</summary>
+    public int MaxSize { get; }
 
     public bool IsDone => _work.IsCompleted;
 

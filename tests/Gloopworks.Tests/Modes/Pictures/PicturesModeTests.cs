@@ -140,11 +140,28 @@ public class PicturesModeTests
         Assert.Equal((300, 600), (f.Mode.Shown!.width, f.Mode.Shown.height));
 
         f.Tap(f.GalleryButton);
+        // A dropped file that does not open keeps the picker up, its line saying why.
+        f.Drop(f.Photo("broken.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3]));
+        for (int i = 0; i < 500 && !PickerSays("Couldn't open broken.jpg"); i++)
+        {
+            Thread.Sleep(2);
+            f.T.Step();
+        }
+        Assert.True(PickerSays("Couldn't open broken.jpg"), "the picker does not say why the dropped file did not open");
+        Assert.NotNull(f.Picker);
         f.Drop(dropped);
+        for (int i = 0; i < 500 && f.Picker is not null; i++)
+        {
+            Thread.Sleep(2);
+            f.T.Step();
+        }
         Assert.Null(f.Picker);
         f.Settle();
         Assert.Equal((600, 300), (f.Mode.Shown!.width, f.Mode.Shown.height));
         Assert.Equal("wide", f.Mode.Shown.name);
+
+        bool PickerSays(string start) =>
+            f.Picker?.gameObject.GetComponentsInChildren<Text>().Any(t => t.text.StartsWith(start, StringComparison.Ordinal)) == true;
     }
 
     [Fact]

@@ -296,6 +296,12 @@ public class GalleryPickerTests
         t.Engine.InputOverride = raw => raw.DroppedFiles.Add(dropped);
         t.Step();
         t.Engine.InputOverride = null;
+        // The answer comes once the dropped picture is known to open.
+        for (int i = 0; i < 500 && answers.Count == 0; i++)
+        {
+            Thread.Sleep(2);
+            t.Step();
+        }
         Assert.Equal(new[] { dropped }, answers);
 
         NativeGallery.PickImage(answers.Add);
