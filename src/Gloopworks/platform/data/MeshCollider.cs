@@ -14,10 +14,20 @@ public sealed class MeshCollider : Collider
     private int _boundsVersion = -1;
     private Vector3 _min, _max;
     private TriangleTree? _tree;
-    private Task<TriangleTree>? _building;
-    // What the build under way is for: a build for another mesh or shape is left to finish unheard.
-    private Mesh? _buildingFor;
-    private int _buildingVertices, _buildingTriangles;
+
+    // The build handed to the worker. Only one is under way at a time: the job's fields and the
+    // copy buffers belong to the worker from the hand-over until it marks the job done.
+    private const int Idle = 0, Building = 1, Done = 2;
+    private int _jobState;
+    private Mesh? _jobMesh;
+    private bool _jobFromCopy;
+    private int _jobVertices, _jobTriangles, _jobVertexCount, _jobIndexCount;
+    private TriangleTree? _jobTree;
+    // A resource mesh set while a build was under way: the worker goes straight on to it.
+    private Mesh? _nextAsset;
+    // A changing mesh is copied here for its build; made once to the mesh's size, not in a frame.
+    private Vector3[] _copyVertices = [];
+    private int[] _copyTriangles = [];
     private Mesh? _lastMesh;
     private int _lastVerticesVersion = int.MinValue, _lastTrianglesVersion = int.MinValue;
 
@@ -29,53 +39,104 @@ public sealed class MeshCollider : Collider
             _mesh = value;
             _boundsVersion = -1;
             // A resource mesh never changes (holders copy it first), so its tree can be under
-            // way before the first touch.
+            // way before the first touch; any other gets room for the copy its build reads.
             if (value is { IsAsset: true }) StartTree(value);
+            else if (value is not null) MakeRoomToCopy(value);
         }
     }
 
     /// <summary>True while a tree is being built away from the main thread (tests wait on it).</summary>
-    internal bool IsBuildingTree => _building is { IsCompleted: false };
+    internal bool IsBuildingTree => Volatile.Read(ref _jobState) == Building || Volatile.Read(ref _nextAsset) is not null;
 
-    internal void WaitForTree() => _building?.Wait();
+    internal void WaitForTree()
+    {
+        while (true)
+        {
+            Harvest();
+            if (!IsBuildingTree) return;
+            Thread.Sleep(1);
+        }
+    }
+
+    private void MakeRoomToCopy(Mesh mesh)
+    {
+        if (_copyVertices.Length < mesh.vertexCount) _copyVertices = new Vector3[mesh.vertexCount];
+        if (_copyTriangles.Length < mesh.indexCount) _copyTriangles = new int[mesh.indexCount];
+    }
 
     private void StartTree(Mesh mesh)
     {
-        int verticesVersion = mesh.VerticesVersion, trianglesVersion = mesh.TrianglesVersion;
+        Harvest();
         if (_tree?.IsFor(mesh) == true) return;
-        if (_building is { IsCompleted: false } && ReferenceEquals(_buildingFor, mesh) && _buildingVertices == verticesVersion && _buildingTriangles == trianglesVersion) return;
         if (mesh.vertexCount == 0 || mesh.indexCount < 3) return;
-        _buildingFor = mesh;
-        _buildingVertices = verticesVersion;
-        _buildingTriangles = trianglesVersion;
-        if (mesh.IsAsset)
+        if (Volatile.Read(ref _jobState) != Idle)
         {
-            _building = Task.Run(() => Built(mesh, mesh.GetVerticesSpan(), mesh.GetTrianglesSpan(), verticesVersion, trianglesVersion));
+            // One build at a time; a body switched meanwhile is built next, at once.
+            if (mesh.IsAsset && !ReferenceEquals(_jobMesh, mesh)) Volatile.Write(ref _nextAsset, mesh);
             return;
         }
-        // Any other mesh may change while the worker reads it: it builds from a copy.
-        var v = mesh.GetVerticesSpan().ToArray();
-        var tri = mesh.GetTrianglesSpan().ToArray();
-        _building = Task.Run(() => Built(mesh, v, tri, verticesVersion, trianglesVersion));
+        _jobMesh = mesh;
+        _jobVertices = mesh.VerticesVersion;
+        _jobTriangles = mesh.TrianglesVersion;
+        // Any mesh but a resource may change while the worker reads it: it builds from a copy.
+        _jobFromCopy = !mesh.IsAsset;
+        if (_jobFromCopy)
+        {
+            MakeRoomToCopy(mesh);
+            var v = mesh.GetVerticesSpan();
+            var tri = mesh.GetTrianglesSpan();
+            v.CopyTo(_copyVertices);
+            tri.CopyTo(_copyTriangles);
+            _jobVertexCount = v.Length;
+            _jobIndexCount = tri.Length;
+        }
+        Volatile.Write(ref _jobState, Building);
+        TreeBuildWorker.Enqueue(this);
     }
 
-    private static TriangleTree Built(Mesh mesh, ReadOnlySpan<Vector3> v, ReadOnlySpan<int> tri, int verticesVersion, int trianglesVersion)
+    /// <summary>The worker's side of a build: the queued job, then any body switched in meanwhile.</summary>
+    internal void BuildQueuedTree()
     {
-        var tree = new TriangleTree();
-        tree.Build(mesh, v, tri, verticesVersion, trianglesVersion);
-        return tree;
+        TriangleTree? built = null;
+        try
+        {
+            var mesh = _jobMesh!;
+            built = new TriangleTree();
+            if (_jobFromCopy)
+                built.Build(mesh, _copyVertices.AsSpan(0, _jobVertexCount), _copyTriangles.AsSpan(0, _jobIndexCount), _jobVertices, _jobTriangles);
+            else
+                built.Build(mesh, mesh.GetVerticesSpan(), mesh.GetTrianglesSpan(), _jobVertices, _jobTriangles);
+            if (Interlocked.Exchange(ref _nextAsset, null) is { } next && next.vertexCount > 0 && next.indexCount >= 3)
+            {
+                var tree = new TriangleTree();
+                tree.Build(next, next.GetVerticesSpan(), next.GetTrianglesSpan(), next.VerticesVersion, next.TrianglesVersion);
+                built = tree;
+            }
+        }
+        catch (Exception)
+        {
+            // A mesh changed under the build: the walk stays in charge and a later cast tries again.
+            built = null;
+        }
+        _jobTree = built;
+        Volatile.Write(ref _jobState, Done);
+    }
+
+    // Takes a finished build's tree; a body switched in after the worker's last look is started now.
+    private void Harvest()
+    {
+        if (Volatile.Read(ref _jobState) != Done) return;
+        if (_jobTree is not null) _tree = _jobTree;
+        _jobTree = null;
+        _jobMesh = null;
+        Volatile.Write(ref _jobState, Idle);
+        if (Interlocked.Exchange(ref _nextAsset, null) is { } next) StartTree(next);
     }
 
     // The finished tree, if one was built for the mesh as it stands now.
     private TriangleTree? ReadyTree(Mesh mesh)
     {
-        if (_building is { IsCompleted: true } done)
-        {
-            // A failed build (a mesh changed under it) leaves the walk in charge.
-            if (done.IsCompletedSuccessfully) _tree = done.Result;
-            else _ = done.Exception;
-            _building = null;
-        }
+        Harvest();
         return _tree?.IsFor(mesh) == true ? _tree : null;
     }
 
