@@ -23,33 +23,5 @@ public static class SharedSlimesFolder
     }
 
     /// <summary>XDG_DOCUMENTS_DIR from user-dirs.dirs in <paramref name="configDir"/>, else ~/Documents.</summary>
-    public static string Documents(string home, string configDir) => UserDir(home, configDir, "XDG_DOCUMENTS_DIR", "Documents");
-
-    /// <summary>One folder of the XDG user-dirs file, as xdg-user-dir reads it, else the home folder's <paramref name="fallbackName"/>.</summary>
-    public static string UserDir(string home, string configDir, string key, string fallbackName)
-    {
-        var fallback = System.IO.Path.Combine(home, fallbackName);
-        var file = System.IO.Path.Combine(configDir, "user-dirs.dirs");
-        string prefix = key + "=";
-        try
-        {
-            if (!File.Exists(file)) return fallback;
-            foreach (var raw in File.ReadLines(file))
-            {
-                var line = raw.Trim();
-                if (!line.StartsWith(prefix, StringComparison.Ordinal)) continue;
-                var value = line[prefix.Length..].Trim();
-                if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
-                if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value["$HOME".Length..];
-                else if (!value.StartsWith('/')) continue;
-                value = value.TrimEnd('/');
-                // "$HOME/" switches the folder off; xdg-user-dir then answers the home folder, which is no place to drop files in.
-                if (value.Length == 0 || value == home.TrimEnd('/')) return fallback;
-                return value;
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return fallback;
-    }
+    public static string Documents(string home, string configDir) => DesktopFolders.UserDir(home, configDir, "XDG_DOCUMENTS_DIR", "Documents");
 }

@@ -9,6 +9,18 @@ public class RatePromptWindowTests
     private static readonly PixelRect Body = new(110, 420, 40, 20);
     private static readonly PixelRect[] Corners = { new(0, 880, 60, 60), new(480, 880, 60, 60) };
 
+    /// <summary>Plays <paramref name="script"/> in a real window on the folder's own data, to its end.</summary>
+    private static void PlayInWindow(TempDir dir, string script)
+    {
+        var r = AppProcess.Run(
+            new[] { "--window", "540x960", "--data-dir", Path.Combine(dir.Path, "data"), "--script", script },
+            new Dictionary<string, string?> { ["DISPLAY"] = null },
+            TimeSpan.FromMinutes(3),
+            wrapper: "xvfb-run",
+            wrapperArgs: AppProcess.VirtualScreen());
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
     private static float Luma((float R, float G, float B) c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
     [LongWindowedFact]
@@ -24,13 +36,7 @@ public class RatePromptWindowTests
             "click #PlayButton", "wait 10", $"dump {blocked}",
             "click @FirstPopUpNoButton", "wait 10", $"screenshot {Png("answered")}",
             "quit", ""));
-        var r = AppProcess.Run(
-            new[] { "--window", "540x960", "--data-dir", Path.Combine(dir.Path, "data"), "--script", script },
-            new Dictionary<string, string?> { ["DISPLAY"] = null },
-            TimeSpan.FromMinutes(3),
-            wrapper: "xvfb-run",
-            wrapperArgs: AppProcess.VirtualScreen());
-        Assert.True(r.ExitCode == 0, r.ToString());
+        PlayInWindow(dir, script);
 
         var menu = Shot.Load(Png("menu"));
         var prompt = Shot.Load(Png("prompt"));
@@ -61,13 +67,7 @@ public class RatePromptWindowTests
             "click @RateWithStars[4]", "wait 3", $"screenshot {Png("lit")}",
             "wait 30", $"dump {thanks}", "wait 150", $"screenshot {Png("answered")}",
             "quit", ""));
-        var r = AppProcess.Run(
-            new[] { "--window", "540x960", "--data-dir", Path.Combine(dir.Path, "data"), "--script", script },
-            new Dictionary<string, string?> { ["DISPLAY"] = null },
-            TimeSpan.FromMinutes(3),
-            wrapper: "xvfb-run",
-            wrapperArgs: AppProcess.VirtualScreen());
-        Assert.True(r.ExitCode == 0, r.ToString());
+        PlayInWindow(dir, script);
 
         // The fifth star, dim before the click, is lit gold after it.
         var star = new PixelRect(392, 510, 16, 16);

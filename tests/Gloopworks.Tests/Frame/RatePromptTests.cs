@@ -39,6 +39,19 @@ public sealed class RatePromptTests : IDisposable
         return t;
     }
 
+    /// <summary>A launch with <paramref name="reviewUrl"/> as the review page, a minute on, the prompt up; the pages it opens are recorded.</summary>
+    private TestEngine PromptUp(string reviewUrl, out RecordingServices services)
+    {
+        services = new RecordingServices();
+        var t = new TestEngine(dataDir: _dataDir);
+        ((HeadlessBackend)t.Engine.Backend).Services = services;
+        PlayerPrefs.SetString(RatePromptSettings.ReviewPageUrlKey, reviewUrl);
+        t.Engine.LoadNow(StartScene.Name);
+        t.Step(4);
+        Pass(t, 60);
+        return t;
+    }
+
     private static void Pass(TestEngine t, double seconds)
     {
         WallClock.Current.Advance(TimeSpan.FromSeconds(seconds));
@@ -232,13 +245,7 @@ public sealed class RatePromptTests : IDisposable
     public void TappedStarsLightUpAndAnswerFourOrFiveAsYesTheRestAsNoThankingEither(int stars, bool yes)
     {
         const string url = "https://example.org/gloopworks/review";
-        var services = new RecordingServices();
-        using var t = new TestEngine(dataDir: _dataDir);
-        ((HeadlessBackend)t.Engine.Backend).Services = services;
-        PlayerPrefs.SetString(RatePromptSettings.ReviewPageUrlKey, url);
-        t.Engine.LoadNow(StartScene.Name);
-        t.Step(4);
-        Pass(t, 60);
+        using var t = PromptUp(url, out var services);
         var prompt = Prompt()!;
         Assert.All(prompt._stars, s => Assert.Equal(PopUpController.DimStar, s.color));
         var star = prompt._ratePopUpMain!.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Star" + (stars - 1));
@@ -280,13 +287,7 @@ public sealed class RatePromptTests : IDisposable
     [InlineData("", false)]
     public void TheAcceptAnswerOpensOnlyAWebReviewPageSet(string url, bool opens)
     {
-        var services = new RecordingServices();
-        using var t = new TestEngine(dataDir: _dataDir);
-        ((HeadlessBackend)t.Engine.Backend).Services = services;
-        PlayerPrefs.SetString(RatePromptSettings.ReviewPageUrlKey, url);
-        t.Engine.LoadNow(StartScene.Name);
-        t.Step(4);
-        Pass(t, 60);
+        using var t = PromptUp(url, out var services);
         Press("YesButton");
         Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), services.Opened);
         Assert.Equal("true", StoredOnDisk(PopUpManager.NeverAskKey));

@@ -12,23 +12,30 @@ public static class DesktopFolders
         return Pictures(home, string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config);
     }
 
-    public static string Pictures(string home, string configDir)
+    public static string Pictures(string home, string configDir) => UserDir(home, configDir, "XDG_PICTURES_DIR", "Pictures");
+
+    /// <summary>
+    /// One folder of the XDG user-dirs file in <paramref name="configDir"/> (such as
+    /// XDG_DOCUMENTS_DIR), as xdg-user-dir reads it, else the home folder's <paramref name="fallbackName"/>.
+    /// </summary>
+    public static string UserDir(string home, string configDir, string key, string fallbackName)
     {
-        var fallback = Path.Combine(home, "Pictures");
+        var fallback = Path.Combine(home, fallbackName);
         var file = Path.Combine(configDir, "user-dirs.dirs");
+        string prefix = key + "=";
         try
         {
             if (!File.Exists(file)) return fallback;
             foreach (var raw in File.ReadLines(file))
             {
                 var line = raw.Trim();
-                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                var value = line["XDG_PICTURES_DIR=".Length..].Trim();
+                if (!line.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                var value = line[prefix.Length..].Trim();
                 if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
                 if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value["$HOME".Length..];
                 else if (!value.StartsWith('/')) continue; // only $HOME-relative or absolute paths are valid there
                 value = value.TrimEnd('/');
-                // "$HOME/" means the folder is switched off.
+                // "$HOME/" switches the folder off; xdg-user-dir then answers the home folder, no place for the game's files.
                 if (value.Length == 0 || value == home.TrimEnd('/')) return fallback;
                 return value;
             }
