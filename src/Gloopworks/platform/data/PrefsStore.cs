@@ -448,11 +448,10 @@ internal sealed class PrefsStore
                 switch (Next(ref r))
                 {
                     case JsonTokenType.String when !r.HasValueSequence && r.ValueSpan.Length > LongText:
-                        var utf8 = new byte[r.ValueSpan.Length];
-                        int length = r.CopyString(utf8);
+                        var utf8 = LongString(ref r);
                         // Text that is not valid UTF-8 cannot be read as strings.
-                        if (!System.Text.Unicode.Utf8.IsValid(utf8.AsSpan(0, length))) throw new InvalidOperationException($"the value of \"{name}\" is not UTF-8 text");
-                        into[name] = new Value(utf8.AsMemory(0, length));
+                        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span)) throw new InvalidOperationException($"the value of \"{name}\" is not UTF-8 text");
+                        into[name] = new Value(utf8);
                         break;
                     case JsonTokenType.String:
                         into[name] = new Value(r.GetString()!);
@@ -477,6 +476,15 @@ internal sealed class PrefsStore
             problem = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>The unescaped UTF-8 of the long string the reader is on.</summary>
+    private static ReadOnlyMemory<byte> LongString(ref Utf8JsonReader r)
+    {
+        if (!r.ValueIsEscaped) return r.ValueSpan.ToArray();
+        if (JsonStringUnescaper.TryUnescape(r.ValueSpan) is { } quick) return quick;
+        var utf8 = new byte[r.ValueSpan.Length];
+        return utf8.AsMemory(0, r.CopyString(utf8));
     }
 
     private static JsonTokenType Next(ref Utf8JsonReader r)
