@@ -77,7 +77,14 @@ public static partial class SlimeDataController
         // pass, as inserting them one by one at the front moves the whole list every time.
         var saved = _slimeDataSavable.SlimeList;
         var entries = new TextureData[saved.Count];
-        for (int i = 0; i < saved.Count; i++) entries[saved.Count - 1 - i] = new TextureData(saved[i]);
+        // One look-up per texture number rather than per slime: the icon's name is made and found once.
+        var icons = new Dictionary<int, Sprite?>();
+        for (int i = 0; i < saved.Count; i++)
+        {
+            int texture = saved[i].texture;
+            if (!icons.TryGetValue(texture, out var icon)) icons[texture] = icon = TextureData.SavedSlimeIcon(texture);
+            entries[saved.Count - 1 - i] = new TextureData(saved[i], icon);
+        }
         _texturesData.InsertRange(0, entries);
         MakeBuiltInSlimes();
         _isDataInitialized = true;
