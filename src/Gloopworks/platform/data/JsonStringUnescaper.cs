@@ -4,19 +4,18 @@ using System.Text;
 namespace Gloopworks.Platform;
 
 /// <summary>
-/// Unescapes the raw text of a long JSON string that a <see cref="System.Text.Json.Utf8JsonReader"/>
-/// has already checked, in pieces on several threads: the store's list of 100,000 saved slimes is
-/// some 85 MB with a written escape every few bytes, which one thread takes a good part of a
-/// second's tenth for. Only the common escapes are handled here; anything else (a \u escape of a
-/// surrogate, whose pair must be checked as a whole) makes it give up, and the caller unescapes
-/// the whole value the reader's way, so the result and the failures stay the reader's own.
+/// Checks and unescapes the inside of a long JSON string in pieces on several threads: the
+/// store's list of 100,000 saved slimes is some 85 MB with an escape every few bytes, which one
+/// thread takes about a tenth of a second for. Only the common escapes are handled here; anything
+/// else (a \u escape of a surrogate, whose pair must be judged as a whole, or a fault) makes it
+/// give up, and the caller leaves the value to the JSON reader, so results and failures stay the reader's.
 /// </summary>
 internal static class JsonStringUnescaper
 {
     // Below this a piece is not worth a thread of its own.
     private const int PieceBytes = 1 << 20;
 
-    /// <summary>The unescaped bytes of <paramref name="raw"/>, or null when it holds an escape left to the reader.</summary>
+    /// <summary>The unescaped bytes of <paramref name="raw"/>, or null when it holds a fault or an escape left to the reader.</summary>
     public static ReadOnlyMemory<byte>? TryUnescape(ReadOnlySpan<byte> raw)
     {
         var output = new byte[raw.Length];
@@ -72,13 +71,15 @@ internal static class JsonStringUnescaper
         }
     }
 
-    /// <summary>Unescapes one piece into <paramref name="output"/>; -1 when it holds an escape left to the reader.</summary>
+    /// <summary>Unescapes one piece into <paramref name="output"/>; -1 when it holds a fault or an escape left to the reader.</summary>
     private static int Unescape(ReadOnlySpan<byte> raw, Span<byte> output)
     {
         int written = 0;
         while (true)
         {
             int plain = raw.IndexOf((byte)'\\');
+            // A control character must be escaped: text that holds one is no JSON string.
+            if ((plain < 0 ? raw : raw[..plain]).ContainsAnyInRange((byte)0, (byte)0x1F)) return -1;
             if (plain < 0)
             {
                 raw.CopyTo(output[written..]);
