@@ -57,7 +57,7 @@ public static partial class SlimeDataController
             try
             {
                 // What PrefsSaver<SlimeInfoList>.GetAsString does, with every member's kind checked on the same pass.
-                _slimeDataSavable = SlimeListText.Read(utf8.Span, out bool wellFormed);
+                _slimeDataSavable = ReadSavedSlimes(utf8, out bool wellFormed);
                 Debug.Log("Loaded");
                 if (!wellFormed) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
             }
@@ -163,6 +163,7 @@ public static partial class SlimeDataController
         _texturesData = BuildTextureEntries();
         _slimeData = new List<SlimeInfo>();
         _isDataInitialized = false;
+        _earlyRead = null;
         _justSaved = null;
         LastSaveProblem = null;
         ResetLibrary();
