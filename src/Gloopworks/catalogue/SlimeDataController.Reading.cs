@@ -6,7 +6,16 @@ namespace Gloopworks.Scripts.Controllers;
 /// </summary>
 public static partial class SlimeDataController
 {
-    private readonly record struct EarlyRead(ReadOnlyMemory<byte> Text, Task<(SlimeInfoList? List, bool WellFormed, Exception? Failure)> Reading);
+    private sealed class EarlyRead(ReadOnlyMemory<byte> text)
+    {
+        public readonly ReadOnlyMemory<byte> Text = text;
+        public Task<(SlimeInfoList? List, bool WellFormed, Exception? Failure)>? Reading;
+        // Whoever takes the text first reads it: a worker that has not started by the time the
+        // screen wants the list (a busy thread pool) is not waited for.
+        private int _taken;
+
+        public bool Take() => Interlocked.Exchange(ref _taken, 1) == 0;
+    }
 
     private static EarlyRead? _earlyRead;
 
@@ -15,11 +24,13 @@ public static partial class SlimeDataController
     {
         // Short text reads faster than a thread starts.
         if (_earlyRead is not null || PrefsStore.Current.GetUtf8(SlimDataListKey) is not { Length: > PrefsStore.LongText } text) return;
-        _earlyRead = new EarlyRead(text, Task.Run(() =>
+        var early = new EarlyRead(text);
+        early.Reading = Task.Run(() =>
         {
+            if (!early.Take()) return (null, false, null);
             try
             {
-                var list = SlimeListText.Read(text.Span, out bool wellFormed);
+                var list = SlimeListText.Read(early.Text.Span, out bool wellFormed);
                 return (list, wellFormed, (Exception?)null);
             }
             catch (Exception ex)
@@ -27,7 +38,8 @@ public static partial class SlimeDataController
                 // Judged on the main thread, as a list read there would be.
                 return ((SlimeInfoList?)null, false, ex);
             }
-        }));
+        });
+        _earlyRead = early;
     }
 
     /// <summary>The list as read on the worker, when it read the very text the store holds now; otherwise read here.</summary>
@@ -35,8 +47,8 @@ public static partial class SlimeDataController
     {
         var early = _earlyRead;
         _earlyRead = null;
-        if (early is not { } e || !e.Text.Equals(text)) return SlimeListText.Read(text.Span, out wellFormed);
-        var (list, ok, failure) = e.Reading.GetAwaiter().GetResult();
+        if (early is null || !early.Text.Equals(text) || early.Take()) return SlimeListText.Read(text.Span, out wellFormed);
+        var (list, ok, failure) = early.Reading!.GetAwaiter().GetResult();
         if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         wellFormed = ok;
         return list!;
