@@ -57,7 +57,7 @@ public static partial class SlimeDataController
             try
             {
                 // What PrefsSaver<SlimeInfoList>.GetAsString does, with every member's kind checked on the same pass.
-                _slimeDataSavable = SlimeListText.Read(utf8.Span, out bool wellFormed);
+                _slimeDataSavable = ReadSavedSlimes(utf8, out bool wellFormed);
                 Debug.Log("Loaded");
                 if (!wellFormed) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
             }
@@ -77,7 +77,14 @@ public static partial class SlimeDataController
         // pass, as inserting them one by one at the front moves the whole list every time.
         var saved = _slimeDataSavable.SlimeList;
         var entries = new TextureData[saved.Count];
-        for (int i = 0; i < saved.Count; i++) entries[saved.Count - 1 - i] = new TextureData(saved[i]);
+        // One look-up per texture number rather than per slime: the icon's name is made and found once.
+        var icons = new Dictionary<int, Sprite?>();
+        for (int i = 0; i < saved.Count; i++)
+        {
+            int texture = saved[i].texture;
+            if (!icons.TryGetValue(texture, out var icon)) icons[texture] = icon = TextureData.SavedSlimeIcon(texture);
+            entries[saved.Count - 1 - i] = new TextureData(saved[i], icon);
+        }
         _texturesData.InsertRange(0, entries);
         MakeBuiltInSlimes();
         _isDataInitialized = true;
@@ -156,6 +163,7 @@ public static partial class SlimeDataController
         _texturesData = BuildTextureEntries();
         _slimeData = new List<SlimeInfo>();
         _isDataInitialized = false;
+        _earlyRead = null;
         _justSaved = null;
         LastSaveProblem = null;
         ResetLibrary();

@@ -28,10 +28,19 @@ public class TextureData
 
     /// <summary>An entry for a saved slime: no texture, the icon "food" followed by its texture number, kind left at <see cref="SlimeType.New"/>.</summary>
     public TextureData(SlimeInfo slimeInfo)
+        : this(slimeInfo, SavedSlimeIcon(slimeInfo.texture))
+    {
+    }
+
+    /// <summary>An entry for a saved slime with its icon already looked up (many saved slimes share a few icons).</summary>
+    internal TextureData(SlimeInfo slimeInfo, Sprite? icon)
     {
         SlimeInfo = slimeInfo;
-        Icon = ResMgr.GetSprite("food" + slimeInfo.texture.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Icon = icon;
     }
+
+    /// <summary>The icon of a saved slime of texture number <paramref name="texture"/>.</summary>
+    internal static Sprite? SavedSlimeIcon(int texture) => ResMgr.GetSprite("food" + texture.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public TextureData(Texture texture, SlimeType slimeType)
     {

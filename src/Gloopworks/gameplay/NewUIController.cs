@@ -17,7 +17,12 @@ public class NewUIController : MonoBehaviour
     /// <summary>Also offer the new slimes in the slime row, after the old cells.</summary>
     public bool _offerNewSlimes = true;
 
-    protected internal override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
+    protected internal override void Awake()
+    {
+        _sceneManager = FindObjectOfType<GenericSceneManager>();
+        // The texture row waits for the saved slimes: their reading starts while the rest of the screen builds.
+        SlimeDataController.BeginReadingSavedSlimes();
+    }
 
     protected internal override void OnEnable()
     {

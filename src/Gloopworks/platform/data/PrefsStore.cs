@@ -421,19 +421,33 @@ internal sealed class PrefsStore
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static bool TryParse(byte[] bytes, Dictionary<string, Value> into, out string? problem, out List<string> skipped)
     {
-        into.Clear();
-        skipped = new List<string>();
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
         if (IsAllWhitespace(text.Span))
         {
+            into.Clear();
+            skipped = new List<string>();
             problem = "the file is empty";
             return false;
         }
+        // Long values taken out first, checked and unescaped on several threads; should the rest not
+        // read, the whole text is read again, so a damaged file is judged (and named) as it stands.
+        var longValues = new Dictionary<long, ReadOnlyMemory<byte>>();
+        if (StoreLongStrings.Cut(text.Span, LongText, longValues) is { } compact && TryParse(compact, longValues, into, out problem, out skipped)) return true;
+        longValues.Clear();
+        return TryParse(text.Span, longValues, into, out problem, out skipped);
+    }
+
+    /// <summary>Reads the store's text; a string at a place named in <paramref name="longValues"/> is the long value taken out there.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static bool TryParse(ReadOnlySpan<byte> text, Dictionary<long, ReadOnlyMemory<byte>> longValues, Dictionary<string, Value> into, out string? problem, out List<string> skipped)
+    {
+        into.Clear();
+        skipped = new List<string>();
         try
         {
             // One pass over the bytes, without a document in between: long values stay the bytes they are.
-            var r = new Utf8JsonReader(text.Span);
+            var r = new Utf8JsonReader(text);
             r.Read();
             if (r.TokenType != JsonTokenType.StartObject)
             {
@@ -447,12 +461,15 @@ internal sealed class PrefsStore
                 string name = r.GetString()!;
                 switch (Next(ref r))
                 {
+                    case JsonTokenType.String when longValues.Count > 0 && r.ValueSpan.Length == 0 && longValues.TryGetValue(r.TokenStartIndex, out var taken):
+                        if (!System.Text.Unicode.Utf8.IsValid(taken.Span)) throw new InvalidOperationException($"the value of \"{name}\" is not UTF-8 text");
+                        into[name] = new Value(taken);
+                        break;
                     case JsonTokenType.String when !r.HasValueSequence && r.ValueSpan.Length > LongText:
-                        var utf8 = new byte[r.ValueSpan.Length];
-                        int length = r.CopyString(utf8);
+                        var utf8 = LongString(ref r);
                         // Text that is not valid UTF-8 cannot be read as strings.
-                        if (!System.Text.Unicode.Utf8.IsValid(utf8.AsSpan(0, length))) throw new InvalidOperationException($"the value of \"{name}\" is not UTF-8 text");
-                        into[name] = new Value(utf8.AsMemory(0, length));
+                        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span)) throw new InvalidOperationException($"the value of \"{name}\" is not UTF-8 text");
+                        into[name] = new Value(utf8);
                         break;
                     case JsonTokenType.String:
                         into[name] = new Value(r.GetString()!);
@@ -477,6 +494,14 @@ internal sealed class PrefsStore
             problem = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>The unescaped UTF-8 of the long string the reader is on.</summary>
+    private static ReadOnlyMemory<byte> LongString(ref Utf8JsonReader r)
+    {
+        if (!r.ValueIsEscaped) return r.ValueSpan.ToArray();
+        var utf8 = new byte[r.ValueSpan.Length];
+        return utf8.AsMemory(0, r.CopyString(utf8));
     }
 
     private static JsonTokenType Next(ref Utf8JsonReader r)
