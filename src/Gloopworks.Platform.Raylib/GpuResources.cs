@@ -500,10 +500,42 @@ internal sealed unsafe class TextureCache
                 Adopt(s, frame);
                 return gpu.Id;
             }
+            if (UploadWithLevels(t, frame)) return gpu.Id;
             if (!Upload(t, gpu)) return White;
         }
         if (gpu.Wrap != t.wrapMode || gpu.Filter != t.filterMode) ApplyParameters(t, gpu);
         return gpu.Id;
+    }
+
+    /// <summary>
+    /// Sends the texture whole, with mip levels made here rather than by the driver: a software GL
+    /// makes them by drawing, which first waits for everything the frame queued so far (2 to 50 ms
+    /// a texture in the middle of a screen's first frame, against well under one this way).
+    /// False when that cannot be done here; the caller then uploads it the plain way.
+    /// </summary>
+    private bool UploadWithLevels(Texture2D t, int frame)
+    {
+        if (!GlTextures.Available || !t.IsDecoded && !CanDecode(t)) return false;
+        var pixels = t.GetRawTextureData();
+        if (pixels.Length < t.width * t.height * 4) return false;
+        var s = new StagedTextureUpload(t, frame);
+        s.Step(long.MaxValue);
+        Adopt(s, frame);
+        return true;
+    }
+
+    /// <summary>Decodes the texture's pixels; false (and nothing logged) when they cannot be had, so the plain upload reports it.</summary>
+    private static bool CanDecode(Texture2D t)
+    {
+        try
+        {
+            t.GetRawTextureData();
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 
     private static bool Upload(Texture2D t, GpuTexture gpu)
