@@ -601,11 +601,38 @@ internal sealed unsafe class TextureCache
         }
     }
 
-    /// <summary>Frees textures whose engine object is gone or that went unused for a while.</summary>
+    /// <summary>
+    /// Textures that went unused for a while stay on the GPU up to this many bytes, so going back to
+    /// a screen finds its pictures there instead of sending them again (the game's own all fit).
+    /// </summary>
+    public const long KeptBytes = 128L << 20;
+
+    /// <summary>
+    /// Frees textures whose engine object is gone, then, while those on the GPU take more than
+    /// <see cref="KeptBytes"/>, the longest unused of those idle for over <paramref name="maxIdleFrames"/>.
+    /// </summary>
     public void Sweep(int frame, int maxIdleFrames)
     {
+        long bytes = 0;
         foreach (var kv in _map)
-            if (kv.Key.IsDestroyed || frame - kv.Value.LastUsedFrame > maxIdleFrames) _evict.Add(kv.Key);
+        {
+            if (kv.Key.IsDestroyed) _evict.Add(kv.Key);
+            else if (kv.Value.Id != 0) bytes += Bytes(kv.Value);
+        }
+        while (bytes > KeptBytes)
+        {
+            Texture2D? oldest = null;
+            int oldestFrame = frame - maxIdleFrames;
+            foreach (var kv in _map)
+            {
+                if (kv.Key.IsDestroyed || kv.Value.Id == 0 || kv.Value.LastUsedFrame >= oldestFrame || _evict.Contains(kv.Key)) continue;
+                oldest = kv.Key;
+                oldestFrame = kv.Value.LastUsedFrame;
+            }
+            if (oldest is null) break;
+            _evict.Add(oldest);
+            bytes -= Bytes(_map[oldest]);
+        }
         foreach (var t in _evict)
         {
             var gpu = _map[t];
@@ -614,6 +641,9 @@ internal sealed unsafe class TextureCache
         }
         _evict.Clear();
     }
+
+    /// <summary>What a texture takes on the GPU: its texels and its mip levels, a third more.</summary>
+    private static long Bytes(GpuTexture gpu) => (long)gpu.Width * gpu.Height * 16 / 3;
 
     public void Dispose()
     {
