@@ -11,8 +11,9 @@ internal readonly struct EdgeKey : IEquatable<EdgeKey>
 
     public long Packed { get; }
 
-    public int Low => (int)(Packed >> 32);
-    public int High => (int)(Packed & 0xFFFFFFFF);
+    /// <summary>The edge's smaller vertex index, then its larger.</summary>
+    public int Smaller => (int)(Packed >> 32);
+    public int Larger => (int)(Packed & 0xFFFFFFFF);
 
     public bool Equals(EdgeKey other) => Packed == other.Packed;
 

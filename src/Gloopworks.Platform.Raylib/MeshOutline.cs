@@ -31,8 +31,8 @@ internal sealed class MeshOutline
         {
             if (uses != 1) continue;
             if (_edges.Length < Count * 2 + 2) Array.Resize(ref _edges, Math.Max(64, _edges.Length * 2));
-            _edges[Count * 2] = key.Low;
-            _edges[Count * 2 + 1] = key.High;
+            _edges[Count * 2] = key.Smaller;
+            _edges[Count * 2 + 1] = key.Larger;
             Count++;
         }
         _uses.Clear();
