@@ -500,10 +500,42 @@ internal sealed unsafe class TextureCache
                 Adopt(s, frame);
                 return gpu.Id;
             }
+            if (UploadWithLevels(t, frame)) return gpu.Id;
             if (!Upload(t, gpu)) return White;
         }
         if (gpu.Wrap != t.wrapMode || gpu.Filter != t.filterMode) ApplyParameters(t, gpu);
         return gpu.Id;
+    }
+
+    /// <summary>
+    /// Sends the texture whole, with mip levels made here rather than by the driver: a software GL
+    /// makes them by drawing, which first waits for everything the frame queued so far (2 to 50 ms
+    /// a texture in the middle of a screen's first frame, against well under one this way).
+    /// False when that cannot be done here; the caller then uploads it the plain way.
+    /// </summary>
+    private bool UploadWithLevels(Texture2D t, int frame)
+    {
+        if (!GlTextures.Available || !t.IsDecoded && !CanDecode(t)) return false;
+        var pixels = t.GetRawTextureData();
+        if (pixels.Length < t.width * t.height * 4) return false;
+        var s = new StagedTextureUpload(t, frame);
+        s.Step(long.MaxValue);
+        Adopt(s, frame);
+        return true;
+    }
+
+    /// <summary>Decodes the texture's pixels; false (and nothing logged) when they cannot be had, so the plain upload reports it.</summary>
+    private static bool CanDecode(Texture2D t)
+    {
+        try
+        {
+            t.GetRawTextureData();
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 
     private static bool Upload(Texture2D t, GpuTexture gpu)
@@ -569,11 +601,38 @@ internal sealed unsafe class TextureCache
         }
     }
 
-    /// <summary>Frees textures whose engine object is gone or that went unused for a while.</summary>
+    /// <summary>
+    /// Textures that went unused for a while stay on the GPU up to this many bytes, so going back to
+    /// a screen finds its pictures there instead of sending them again (the game's own all fit).
+    /// </summary>
+    public const long KeptBytes = 128L << 20;
+
+    /// <summary>
+    /// Frees textures whose engine object is gone, then, while those on the GPU take more than
+    /// <see cref="KeptBytes"/>, the longest unused of those idle for over <paramref name="maxIdleFrames"/>.
+    /// </summary>
     public void Sweep(int frame, int maxIdleFrames)
     {
+        long bytes = 0;
         foreach (var kv in _map)
-            if (kv.Key.IsDestroyed || frame - kv.Value.LastUsedFrame > maxIdleFrames) _evict.Add(kv.Key);
+        {
+            if (kv.Key.IsDestroyed) _evict.Add(kv.Key);
+            else if (kv.Value.Id != 0) bytes += Bytes(kv.Value);
+        }
+        while (bytes > KeptBytes)
+        {
+            Texture2D? oldest = null;
+            int oldestFrame = frame - maxIdleFrames;
+            foreach (var kv in _map)
+            {
+                if (kv.Key.IsDestroyed || kv.Value.Id == 0 || kv.Value.LastUsedFrame >= oldestFrame || _evict.Contains(kv.Key)) continue;
+                oldest = kv.Key;
+                oldestFrame = kv.Value.LastUsedFrame;
+            }
+            if (oldest is null) break;
+            _evict.Add(oldest);
+            bytes -= Bytes(_map[oldest]);
+        }
         foreach (var t in _evict)
         {
             var gpu = _map[t];
@@ -582,6 +641,9 @@ internal sealed unsafe class TextureCache
         }
         _evict.Clear();
     }
+
+    /// <summary>What a texture takes on the GPU: its texels and its mip levels, a third more.</summary>
+    private static long Bytes(GpuTexture gpu) => (long)gpu.Width * gpu.Height * 16 / 3;
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ namespace Gloopworks.Platform.Raylib;
 /// </summary>
 internal sealed class MeshOutline
 {
-    private readonly Dictionary<long, int> _uses = new();
+    private readonly Dictionary<EdgeKey, int> _uses = new();
     private int[] _edges = Array.Empty<int>();
 
     /// <summary>Vertex indices, two per edge.</summary>
@@ -31,8 +31,8 @@ internal sealed class MeshOutline
         {
             if (uses != 1) continue;
             if (_edges.Length < Count * 2 + 2) Array.Resize(ref _edges, Math.Max(64, _edges.Length * 2));
-            _edges[Count * 2] = (int)(key >> 32);
-            _edges[Count * 2 + 1] = (int)(key & 0xFFFFFFFF);
+            _edges[Count * 2] = key.Smaller;
+            _edges[Count * 2 + 1] = key.Larger;
             Count++;
         }
         _uses.Clear();
@@ -43,8 +43,7 @@ internal sealed class MeshOutline
     private void Use(int a, int b)
     {
         if (a == b) return;
-        long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-        CollectionsMarshal.GetValueRefOrAddDefault(_uses, key, out _)++;
+        CollectionsMarshal.GetValueRefOrAddDefault(_uses, new EdgeKey(a, b), out _)++;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Gloopworks.Platform.Raylib;
 
 /// <summary>
@@ -71,18 +73,29 @@ internal sealed unsafe class StagedTextureUpload
     }
 
     /// <summary>Rows of this level, each texel the mean of the 2 × 2 above it (clamped at an odd edge).</summary>
-    private void Shrink(int from, int rows)
+    private void Shrink(int from, int rows) =>
+        Shrink(MemoryMarshal.Cast<byte, uint>(_above.AsSpan()), _aboveWidth, _aboveHeight, MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan()), _width, from, rows);
+
+    /// <summary>
+    /// Rows <paramref name="from"/> to from + rows − 1 of the level under <paramref name="above"/>
+    /// (RGBA texels as uints), each channel the rounded mean of the 2 × 2 texels above it. The four
+    /// channels are summed two at a time in 16-bit lanes of one uint, which cannot overflow.
+    /// </summary>
+    internal static void Shrink(ReadOnlySpan<uint> above, int aboveWidth, int aboveHeight, Span<uint> level, int width, int from, int rows)
     {
-        int aw = _aboveWidth, ah = _aboveHeight;
+        const uint Lanes = 0x00FF00FF, Half = 0x00020002;
         for (int y = from; y < from + rows; y++)
         {
-            int y0 = Math.Min(2 * y, ah - 1), y1 = Math.Min(2 * y + 1, ah - 1);
-            int r0 = y0 * aw * 4, r1 = y1 * aw * 4, o = y * _width * 4;
-            for (int x = 0; x < _width; x++, o += 4)
+            var r0 = above.Slice(Math.Min(2 * y, aboveHeight - 1) * aboveWidth, aboveWidth);
+            var r1 = above.Slice(Math.Min(2 * y + 1, aboveHeight - 1) * aboveWidth, aboveWidth);
+            var o = level.Slice(y * width, width);
+            for (int x = 0; x < o.Length; x++)
             {
-                int x0 = Math.Min(2 * x, aw - 1) * 4, x1 = Math.Min(2 * x + 1, aw - 1) * 4;
-                for (int c = 0; c < 4; c++)
-                    _pixels[o + c] = (byte)((_above[r0 + x0 + c] + _above[r0 + x1 + c] + _above[r1 + x0 + c] + _above[r1 + x1 + c] + 2) >> 2);
+                int x0 = Math.Min(2 * x, aboveWidth - 1), x1 = Math.Min(2 * x + 1, aboveWidth - 1);
+                uint a = r0[x0], b = r0[x1], c = r1[x0], d = r1[x1];
+                uint even = (a & Lanes) + (b & Lanes) + (c & Lanes) + (d & Lanes) + Half;
+                uint odd = ((a >> 8) & Lanes) + ((b >> 8) & Lanes) + ((c >> 8) & Lanes) + ((d >> 8) & Lanes) + Half;
+                o[x] = ((even >> 2) & Lanes) | (((odd >> 2) & Lanes) << 8);
             }
         }
     }

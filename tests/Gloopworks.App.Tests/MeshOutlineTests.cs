@@ -37,6 +37,24 @@ public class MeshOutlineTests
         }
     }
 
+    [Theory]
+    [InlineData(64, 64)]
+    [InlineData(256, 128)]
+    [InlineData(128, 256)]
+    public void ABigSheetsOutlineIsFoundWellWithinAFrame(int columns, int rows)
+    {
+        // A grid's edges join indices a fixed step apart; keyed badly they share a few hashes and
+        // an 8:1 panorama's sheet took a second. Now it is about a millisecond: 40 allows for a busy machine.
+        var triangles = TriangleStripTests.SheetCells(columns, rows, 0, 0);
+        var outline = new MeshOutline();
+        outline.Find(triangles);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        outline.Find(triangles);
+        clock.Stop();
+        Assert.Equal(2 * (columns - 1) + 2 * (rows - 1), outline.Count);
+        Assert.True(clock.ElapsedMilliseconds < 40, $"the outline of a {columns} x {rows} sheet took {clock.ElapsedMilliseconds} ms");
+    }
+
     public static TheoryData<string, float, Vector2, bool> Views => new()
     {
         // Name, half the view's size in sheet units, where the sheet sits, whether its outline is all off the view.
