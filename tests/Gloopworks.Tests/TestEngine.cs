@@ -12,13 +12,13 @@ public sealed class TestEngine : IDisposable
     public Engine Engine { get; }
     public string DataDir { get; }
 
-    public TestEngine(int width = 540, int height = 960, float frameTime = 1f / 60f, string? dataDir = null)
+    public TestEngine(int width = 540, int height = 960, float frameTime = 1f / 60f, string? dataDir = null, IAudioDevice? audio = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "gloopworks-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Debug.WriteToConsole = false;
-        Engine = Engine.CreateHeadless(width, height, DataDir, frameTime: frameTime);
+        Engine = Engine.CreateHeadless(width, height, DataDir, frameTime: frameTime, audio: audio);
         ProcessState.Reset();
     }
 

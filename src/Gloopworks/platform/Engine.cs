@@ -87,7 +87,7 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>A headless engine for tests and tools.</summary>
-    public static Engine CreateHeadless(int width = 540, int height = 960, string? dataDir = null, string? resourcesDir = null, float? frameTime = null)
+    public static Engine CreateHeadless(int width = 540, int height = 960, string? dataDir = null, string? resourcesDir = null, float? frameTime = null, IAudioDevice? audio = null)
     {
         var opts = new EngineOptions
         {
@@ -95,7 +95,7 @@ public sealed partial class Engine : IDisposable
             ResourcesDir = resourcesDir ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
             FixedFrameTime = frameTime,
         };
-        return new Engine(new HeadlessBackend(width, height), opts);
+        return new Engine(new HeadlessBackend(width, height) { Audio = audio }, opts);
     }
 
     public int TargetFrameRate

@@ -12,7 +12,8 @@ public sealed class HeadlessBackend : IPlatformBackend
     public bool IsHeadless => true;
     public bool CloseRequested { get; set; }
     public bool IsPaused { get; set; }
-    public IAudioDevice? Audio => null;
+    /// <summary>No sound unless a device is given (tests mix through the game's own mixer).</summary>
+    public IAudioDevice? Audio { get; set; }
     public IDesktopServices? Services { get; set; }
     public double? MeasureFrameTime() => null;
     public void PollInput(RawInput input) { }

@@ -12,7 +12,7 @@ namespace Gloopworks.Tests.PokeInput;
 /// </summary>
 public class SquishAnswersTheMotionTests
 {
-    private const int FrameSamples = MixerBackend.Rate / 60;
+    private const int FrameSamples = MixerDevice.Rate / 60;
     private static readonly Vector2 Centre = new(270f, 480f);
 
     private readonly ITestOutputHelper _out;
@@ -21,28 +21,21 @@ public class SquishAnswersTheMotionTests
 
     private sealed class Hearing : IDisposable
     {
-        public readonly MixerBackend Backend = new();
+        public readonly MixerDevice Device = new();
         public readonly Fingers Fingers = new();
-        public readonly Engine Engine;
+        public readonly TestEngine T;
         public readonly List<float> Heard = new();
         private readonly float[] _block = new float[FrameSamples * 2];
-        private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gloopworks-squish-" + Guid.NewGuid().ToString("N"));
 
         public Hearing()
         {
-            Directory.CreateDirectory(_dataDir);
-            Debug.WriteToConsole = false;
-            Engine = new Engine(Backend, new EngineOptions
-            {
-                DataDir = _dataDir,
-                ResourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources"),
-                FixedFrameTime = 1f / 60f,
-            });
-            ProcessState.Reset();
+            T = new TestEngine(audio: Device);
             Engine.InputOverride = Fingers.Apply;
             Engine.LoadNow("GameplayScene");
             Frames(5);
         }
+
+        public Engine Engine => T.Engine;
 
         public SquishVolume Volume => Engine.FindFirst<UIMain>(includeInactive: false)!.m_audio!.GetComponent<SquishVolume>()!;
 
@@ -52,7 +45,7 @@ public class SquishAnswersTheMotionTests
             for (int i = 0; i < n; i++)
             {
                 Engine.Step();
-                Backend.Mixer.Mix(_block);
+                Device.Mixer.Mix(_block);
                 if (!keep) continue;
                 for (int k = 0; k < FrameSamples; k++) Heard.Add(_block[2 * k]);
             }
@@ -68,12 +61,7 @@ public class SquishAnswersTheMotionTests
             }
         }
 
-        public void Dispose()
-        {
-            Engine.Shutdown();
-            ProcessState.Reset();
-            try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-        }
+        public void Dispose() => T.Dispose();
     }
 
     /// <summary>Back and forth along x from the centre: a turn after every stroke but the last.</summary>
@@ -146,10 +134,10 @@ public class SquishAnswersTheMotionTests
             h.Fingers.Press(Centre);
             h.Frames(1);
             h.Drag(Circling(speed, 150));
-            WavClip.Write(Path.Combine(dir, name + ".wav"), h.Heard, MixerBackend.Rate);
+            WavClip.Write(Path.Combine(dir, name + ".wav"), h.Heard, MixerDevice.Rate);
             // After the first half second, when the level and the brightness have settled.
-            var settled = h.Heard.Skip(MixerBackend.Rate / 2).ToList();
-            figures.Add((name, WavClip.Energy(settled), WavClip.EnergyAbove(settled, 2000f, MixerBackend.Rate)));
+            var settled = h.Heard.Skip(MixerDevice.Rate / 2).ToList();
+            figures.Add((name, WavClip.Energy(settled), WavClip.EnergyAbove(settled, 2000f, MixerDevice.Rate)));
             Assert.Equal(0, h.Volume.Squelches);
         }
         foreach (var (name, all, above) in figures)
@@ -238,7 +226,7 @@ public class SquishAnswersTheMotionTests
         if (pops > 0) Assert.True(volume.SquelchSource!.mute && volume.PopSource!.mute, "a cue of a muted squish is heard");
     }
     /// <summary>Share of a sound's energy above 1 kHz: how bright it is.</summary>
-    private static double Brightness(List<float> s) => WavClip.EnergyAbove(s, 1000f, MixerBackend.Rate) / WavClip.Energy(s);
+    private static double Brightness(List<float> s) => WavClip.EnergyAbove(s, 1000f, MixerDevice.Rate) / WavClip.Energy(s);
 
     [Fact]
     public void EachSoundOfTheCreatorsListKeepsItsOwnCharacterHeldStillAndDraggedFast()
@@ -249,10 +237,10 @@ public class SquishAnswersTheMotionTests
         var fast = new Dictionary<string, double>();
         foreach (var name in names)
         {
-            var samples = WavClip.ReadForMixer(Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds", name + ".wav"), MixerBackend.Rate);
+            var samples = WavClip.ReadForMixer(Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds", name + ".wav"), MixerDevice.Rate);
             foreach (var (cutoff, into) in new[] { (SquishLevel.HoldHz, held), (VoiceLowPass.OpenHz, fast) })
             {
-                var mixer = new SoftwareMixer(MixerBackend.Rate);
+                var mixer = new SoftwareMixer(MixerDevice.Rate);
                 var voice = mixer.CreateVoice(name, () => samples);
                 voice.LowPassHz = cutoff;
                 voice.Play();

@@ -1,38 +1,5 @@
 namespace Gloopworks.Tests.Audio;
 
-/// <summary>
-/// A headless backend whose sound goes through the game's own mixer, fed the real clips, so a
-/// test can render what a player would hear, block by block, on the test's thread.
-/// </summary>
-public sealed class MixerBackend : IPlatformBackend, IAudioDevice
-{
-    public const int Rate = 48000;
-
-    public SoftwareMixer Mixer { get; } = new(Rate);
-    public Vector2Int ScreenSize => new(540, 960);
-    public bool IsHeadless => true;
-    public bool CloseRequested => false;
-    public bool IsPaused => false;
-    public double? MeasureFrameTime() => null;
-    public void PollInput(RawInput input) { }
-    public void SetTargetFrameRate(int fps) { }
-    public void ToggleFullscreen() { }
-    public void Render(Engine engine) { }
-    public Texture2D? CaptureFrame() => null;
-    public IAudioDevice? Audio => this;
-    public IDesktopServices? Services => null;
-
-    public IAudioVoice? CreateVoice(AudioClip clip)
-    {
-        var path = clip.SourcePath;
-        return path is null ? null : Mixer.CreateVoice(clip.name, () => WavClip.ReadForMixer(path, Rate));
-    }
-
-    public void Update() { }
-
-    public void Dispose() { }
-}
-
 /// <summary>The game's 16-bit mono WAV clips, as the mixer takes them: interleaved stereo at its rate.</summary>
 public static class WavClip
 {
