@@ -236,11 +236,6 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
         }
         if (_checking is null && NativeGallery.DroppedPicture() is { } dropped)
         {
-            if (ImageFiles.QuickRefusal(dropped) is { } why)
-            {
-                Say($"Couldn't open {Path.GetFileName(dropped)}: {why}");
-                return;
-            }
             Say($"Opening {Path.GetFileName(dropped)}…");
             _checking = NativeGallery.LoadImageAtPathAsync(dropped, ImageFiles.MaxTextureSize);
             return;

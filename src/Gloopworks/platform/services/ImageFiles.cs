@@ -180,41 +180,6 @@ public static class ImageFiles
     /// missing, empty, too big, not a picture of a known kind, too many pixels, or damaged.
     /// Safe to call off the main thread.
     /// </summary>
-    private const int HeadBytes = 64 * 1024;
-
-    /// <summary>
-    /// Why the file cannot be the picture to open, from a look at its kind and first bytes only,
-    /// or null when it looks like one; the decode checks it fully later. Lets the picker keep
-    /// itself open, with the reason, for a file dropped that is plainly no picture.
-    /// </summary>
-    public static string? QuickRefusal(string path)
-    {
-        try
-        {
-            var kind = RegularFile.Probe(path, out string what);
-            if (kind == RegularFile.Kind.Missing) return "the file does not exist";
-            if (kind != RegularFile.Kind.Regular) return $"the file is {what}, not a regular file";
-            var info = new FileInfo(path);
-            if (info.Length == 0) return "the file is empty";
-            if (info.Length > MaxFileBytes) return $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB";
-            // The header's size is read when it lies near the start; a damaged picture is found by the decode.
-            var head = new byte[Math.Min(info.Length, HeadBytes)];
-            int n;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1))
-                n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            var format = DetectFormat(head.AsSpan(0, n));
-            if (format == Format.None) return "not a PNG, JPEG, WebP, GIF or BMP picture";
-            if (!TryReadSize(head.AsSpan(0, n), format, out int w, out int h)) return null;
-            if ((long)w * h > MaxPixels) return $"the picture is {w} x {h}, more than {MaxPixels / 1_000_000} megapixels";
-            if (TooThin(w, h)) return $"the picture is {w} x {h}, longer than {MaxAspect} to 1";
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return ex.Message;
-        }
-    }
-
     public static Decoded? Decode(string? path, int maxSize, out string? error)
     {
         error = null;

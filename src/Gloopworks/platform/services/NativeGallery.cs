@@ -120,6 +120,8 @@ public static class NativeGallery
         _ = markTextureNonReadable;
         _ = generateMipmaps;
         _ = linearColorSpace;
+        // A picture the picker decoded at another size is not wanted: its pixels go now.
+        s_handedOver = null;
         return ImageFiles.LoadTexture(imagePath, maxSize);
     }
 
