@@ -39,14 +39,14 @@ public static class Global
         {
             string text = PlayerPrefs.GetString(SlimeListKey, "{}");
             m_slimeData = JsonUtility.FromJson<SlimeInfoList>(text);
-            if (!SlimeListText.IsWellFormed(text)) PrefsStore.Current.KeepValueAside(SlimeListKey, "slime list");
+            if (!SlimeListText.IsWellFormed(text)) PlayerPrefs.KeepValueAside(SlimeListKey, "slime list");
         }
         catch (Exception)
         {
             // Unreadable text: start over from the defaults instead of stopping the start-up.
             Debug.LogError("Error");
             // saveData below replaces the value: its text is kept first.
-            PrefsStore.Current.KeepValueAside(SlimeListKey, "slime list");
+            PlayerPrefs.KeepValueAside(SlimeListKey, "slime list");
             m_slimeData = new SlimeInfoList();
         }
         m_slimeData.SlimeList ??= new List<SlimeInfo>();

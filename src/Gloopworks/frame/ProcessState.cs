@@ -2,8 +2,9 @@ using Gloopworks.Scripts.Controllers;
 
 /// <summary>
 /// Everything the game keeps per process rather than per engine, put back as a fresh process
-/// has it. Tests run many "processes" in one, so the tests' engine calls this once its engine
-/// runs (the catalogue and the mute are read with the engine's resources and store).
+/// has it (the engine resets its own statics as it starts). Tests run many "processes" in one,
+/// so the tests' engine calls this once its engine runs (the catalogue is read with the
+/// engine's resources and store).
 /// </summary>
 internal static class ProcessState
 {
@@ -13,10 +14,7 @@ internal static class ProcessState
         SlimeDataController.ResetForTests();
         Global.ResetForTests();
         HandlerTables.ClearAll();
-        AudioListener.ResetForTests();
-        RenderSettings.ResetForTests();
         PopUpManager.ResetForTests();
         CanvasSpawner.ResetForTests();
-        NativeGallery.ResetForTests();
     }
 }

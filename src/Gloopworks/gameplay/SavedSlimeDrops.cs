@@ -44,9 +44,9 @@ public class SavedSlimeDrops : MonoBehaviour
         return drops;
     }
 
-    protected internal override void Awake() => s_current = this;
+    protected override void Awake() => s_current = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
@@ -67,7 +67,7 @@ public class SavedSlimeDrops : MonoBehaviour
         _group.gameObject.SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dropped = Input.droppedFiles;
         for (int i = 0; i < dropped.Count; i++)

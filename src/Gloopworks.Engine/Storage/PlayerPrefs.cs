@@ -27,4 +27,19 @@ public static class PlayerPrefs
     /// a full disk, or a store that may not be written). The engine's shutdown does this once more.
     /// </summary>
     public static bool Save() => PrefsStore.Current.Save();
+
+    /// <summary>True when saves cannot reach the disk: the save file may not be replaced, or another copy of the game holds the folder.</summary>
+    public static bool InMemoryOnly => PrefsStore.Current.InMemoryOnly;
+
+    /// <summary>Text longer than this is held as the UTF-8 it was read as, so <see cref="GetUtf8"/> gives it without a copy.</summary>
+    public const int LongText = PrefsStore.LongText;
+
+    /// <summary>The UTF-8 of a text value, for readers of long values that would rather not make a string; null when there is none.</summary>
+    public static ReadOnlyMemory<byte>? GetUtf8(string key) => PrefsStore.Current.GetUtf8(key);
+
+    /// <summary>
+    /// Copies a value the game could not read into a file of its own in the data folder before
+    /// anything overwrites it, and logs where; returns the file, or null when there was nothing to keep.
+    /// </summary>
+    public static string? KeepValueAside(string key, string description) => PrefsStore.Current.KeepValueAside(key, description);
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Gloopworks.Platform;
 
 /// <summary>
@@ -65,7 +67,7 @@ public sealed partial class Engine : IDisposable
         Backend = backend;
         Options = options;
         Coroutines = new CoroutineScheduler(this);
-        var assemblies = options.DefinitionAssemblies.Length > 0 ? options.DefinitionAssemblies : new[] { typeof(Engine).Assembly };
+        var assemblies = options.DefinitionAssemblies;
         Registry = new SceneRegistry();
         foreach (var asm in assemblies.Distinct())
         {
@@ -83,17 +85,18 @@ public sealed partial class Engine : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainThread);
         s_current = this;
         Prefs = PrefsStore.Open(options.DataDir);
-        AudioListener.Restore();
+        ResetStatics(options);
     }
 
-    /// <summary>A headless engine for tests and tools.</summary>
-    public static Engine CreateHeadless(int width = 540, int height = 960, string? dataDir = null, string? resourcesDir = null, float? frameTime = null, IAudioDevice? audio = null)
+    /// <summary>A headless engine for tests and tools, its scenes and templates from <paramref name="definitions"/>.</summary>
+    public static Engine CreateHeadless(int width = 540, int height = 960, string? dataDir = null, string? resourcesDir = null, float? frameTime = null, IAudioDevice? audio = null, Assembly[]? definitions = null)
     {
         var opts = new EngineOptions
         {
             DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "gloopworks-headless-" + Guid.NewGuid().ToString("N")),
             ResourcesDir = resourcesDir ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
             FixedFrameTime = frameTime,
+            DefinitionAssemblies = definitions ?? [],
         };
         return new Engine(new HeadlessBackend(width, height) { Audio = audio }, opts);
     }

@@ -19,6 +19,9 @@ public static class JsonUtility
         return JsonRecordReader.Read(doc.RootElement, type, null);
     }
 
+    /// <summary>Reads a record from a part of a document already parsed, as <see cref="FromJson{T}(string)"/> reads a whole one.</summary>
+    public static T FromJson<T>(System.Text.Json.JsonElement element) => (T)JsonRecordReader.Read(element, typeof(T), null);
+
     /// <summary>Reads the text into an existing record: members present in the text replace its values.</summary>
     public static void FromJsonOverwrite(string json, object objectToOverwrite)
     {

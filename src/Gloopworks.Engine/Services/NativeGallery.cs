@@ -28,9 +28,9 @@ public static class NativeGallery
     /// <summary>An answer the permission check gives whatever the folder says (tests of a denied library).</summary>
     internal static Permission? PermissionOverride { get; set; }
 
-    internal static void ResetForTests()
+    internal static void Reset(string? picturesFolder)
     {
-        PicturesFolderOverride = null;
+        PicturesFolderOverride = picturesFolder;
         PermissionOverride = null;
     }
 

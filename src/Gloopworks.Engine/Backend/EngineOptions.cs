@@ -15,9 +15,12 @@ public sealed class EngineOptions
 
     public int TargetFrameRate = 60;
 
-    /// <summary>Assemblies searched for scene and template definitions.</summary>
+    /// <summary>Assemblies searched for scene and template definitions (the game's).</summary>
     public Assembly[] DefinitionAssemblies = Array.Empty<Assembly>();
 
     /// <summary>The scene loaded instead of one that failed to build (none: stay on what was built).</summary>
     public string? FallbackScene;
+
+    /// <summary>The folder the gallery reads and saves pictures in instead of the player's own (none: theirs).</summary>
+    public string? PicturesFolder;
 }

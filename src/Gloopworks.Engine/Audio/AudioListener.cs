@@ -24,7 +24,7 @@ public static class AudioListener
     internal static void Restore() => mute = PlayerPrefs.GetInt(MutedKey, 0) == 1;
 
     /// <summary>Full volume, and the mute as a fresh process has it: restored by a running engine, else off.</summary>
-    internal static void ResetForTests()
+    internal static void Reset()
     {
         volume = 1f;
         mute = false;

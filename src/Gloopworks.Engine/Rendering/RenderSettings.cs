@@ -7,5 +7,5 @@ public static class RenderSettings
     /// <summary>The scene's ambient light colour.</summary>
     public static Color ambientLight = s_defaultAmbientLight;
 
-    internal static void ResetForTests() => ambientLight = s_defaultAmbientLight;
+    internal static void Reset() => ambientLight = s_defaultAmbientLight;
 }

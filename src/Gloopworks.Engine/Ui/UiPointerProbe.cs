@@ -4,7 +4,7 @@ namespace Gloopworks.Platform;
 /// Tells whether any UI element lies under the primary pointer, for game input that must not
 /// poke through the UI. Keeps its pointer event and hit list, so asking every frame allocates nothing.
 /// </summary>
-internal sealed class UiPointerProbe
+public sealed class UiPointerProbe
 {
     // Room for the hits of a crowded screen from the start: growing it would allocate on a press.
     private readonly List<RaycastResult> _hits = new(32);
