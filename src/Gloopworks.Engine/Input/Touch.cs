@@ -1,14 +1,5 @@
 namespace Gloopworks.Platform;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
 public struct Touch
 {
     public int fingerId;

@@ -1,7 +1,5 @@
 namespace Gloopworks.Platform;
 
-public enum CameraClearFlags { SolidColor, Depth, Nothing }
-
 /// <summary>
 /// Looks along its transform's forward axis (+z by default). Screen points are in
 /// pixels with the origin at the bottom left; viewport points run 0..1.

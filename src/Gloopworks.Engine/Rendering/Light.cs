@@ -1,7 +1,5 @@
 namespace Gloopworks.Platform;
 
-public enum LightType { Directional, Point }
-
 /// <summary>A light; a directional light shines along its transform's forward axis.</summary>
 public sealed class Light : Behaviour
 {

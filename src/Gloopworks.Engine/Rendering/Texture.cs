@@ -1,9 +1,5 @@
 namespace Gloopworks.Platform;
 
-public enum TextureWrapMode { Repeat, Clamp }
-
-public enum FilterMode { Point, Bilinear, Trilinear }
-
 /// <summary>An image the renderer can sample.</summary>
 public abstract class Texture : Object
 {

@@ -1,30 +1,5 @@
 namespace Gloopworks.Platform.Scripting;
 
-public enum ScriptOp
-{
-    Wait,
-    Down,
-    Move,
-    Up,
-    Drag,
-    Touch,
-    Click,
-    Key,
-    Screenshot,
-    Drop,
-    Type,
-    Dump,
-    ExpectLog,
-    Quit,
-}
-
-public enum FingerAction
-{
-    Down,
-    Move,
-    Up,
-}
-
 /// <summary>One parsed script line. Positions are window pixels with the origin at the top left.</summary>
 public sealed class ScriptCommand
 {

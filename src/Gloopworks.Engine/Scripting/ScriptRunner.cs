@@ -1,17 +1,5 @@
 namespace Gloopworks.Platform.Scripting;
 
-public enum ScriptStep
-{
-    /// <summary>Input for the coming frame is set: run one frame, then call <see cref="ScriptRunner.AfterFrame"/>.</summary>
-    RunFrame,
-
-    /// <summary>Every line has run.</summary>
-    Finished,
-
-    /// <summary>The script stopped (quit, error or failed expectation): see <see cref="ScriptRunner.Stop"/>.</summary>
-    Stopped,
-}
-
 /// <summary>
 /// Plays a script into an engine like a player would. The host calls <see cref="BeforeFrame"/>
 /// at every frame boundary, runs the frame if asked to, then calls <see cref="AfterFrame"/>.

@@ -6,27 +6,6 @@ using System.Text.Json;
 
 namespace Gloopworks.Platform;
 
-/// <summary>How one field's type is written and read.</summary>
-internal enum JsonKind
-{
-    Unsupported,
-    Bool,
-    Signed,
-    Unsigned,
-    Single,
-    Double,
-    String,
-    Enum,
-    Vector2,
-    Vector3,
-    Vector4,
-    Quaternion,
-    EngineObject,
-    List,
-    Array,
-    Record,
-}
-
 internal sealed class JsonField
 {
     public required FieldInfo Info;

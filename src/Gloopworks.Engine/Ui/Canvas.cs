@@ -1,25 +1,5 @@
 namespace Gloopworks.Platform;
 
-public enum RenderMode { ScreenSpaceOverlay }
-
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is one window pixel.</summary>
-    ConstantPixelSize,
-    /// <summary>The reference resolution is scaled to the window (see <see cref="ScreenMatchMode"/>).</summary>
-    ScaleWithScreenSize,
-}
-
-public enum ScreenMatchMode
-{
-    /// <summary>Blends, on a log scale, between fitting the width (0) and the height (1).</summary>
-    MatchWidthOrHeight,
-    /// <summary>The canvas covers at least the reference resolution: the whole phone layout fits in any window.</summary>
-    Shrink,
-    /// <summary>The reference resolution covers the window; parts may be cut off.</summary>
-    Expand,
-}
-
 /// <summary>
 /// A screen-space overlay that draws its hierarchy of UI rectangles over the 3D view.
 /// Canvases draw in increasing <see cref="sortingOrder"/> and, for equal orders, in the

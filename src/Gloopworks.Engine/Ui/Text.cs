@@ -2,12 +2,6 @@ using System.Globalization;
 
 namespace Gloopworks.Platform;
 
-public enum FontStyle { Normal, Bold }
-
-public enum HorizontalWrapMode { Wrap, Overflow }
-
-public enum VerticalWrapMode { Truncate, Overflow }
-
 /// <summary>
 /// A text in its rectangle: font size in canvas units, colour, one of nine alignments,
 /// word wrap, and rich text with &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb[aa]&gt;, &lt;size=N&gt; and
