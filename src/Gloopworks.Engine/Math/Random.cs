@@ -7,6 +7,9 @@ public static class Random
 
     public static void InitState(int seed) => s_rng = new System.Random(seed);
 
+    /// <summary>Back to a clock seed, so a seed one run set does not repeat its numbers in the next.</summary>
+    internal static void Reset() => s_rng = new System.Random();
+
     /// <summary>Integer in [min, max); gives min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : s_rng.Next(minInclusive, maxExclusive);

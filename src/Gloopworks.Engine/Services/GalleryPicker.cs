@@ -20,6 +20,8 @@ internal sealed class GalleryPicker : MonoBehaviour, IDisposable
 
     internal static GalleryPicker? Open { get; private set; }
 
+    internal static void ResetOpen() => Open = null;
+
     private NativeGallery.MediaPickCallback? _callback;
     private bool _done;
 

@@ -32,6 +32,7 @@ public static class NativeGallery
     {
         PicturesFolderOverride = picturesFolder;
         PermissionOverride = null;
+        s_handedOver = null;
     }
 
     public static Permission CheckPermission(PermissionType permissionType, MediaType mediaTypes)

@@ -71,6 +71,8 @@ internal sealed class PrefsStore
 
     private static PrefsStore? s_detached;
 
+    internal static void ResetDetached() => s_detached = null;
+
     /// <summary>The store of the running engine; without an engine, a store in memory only.</summary>
     public static PrefsStore Current => Engine.Current?.Prefs ?? (s_detached ??= new PrefsStore(null));
 

@@ -26,6 +26,13 @@ public sealed class Canvas : MonoBehaviour, IOverlayDrawer
     /// <summary>Live root canvases in drawing order (lowest first).</summary>
     internal static readonly List<Canvas> s_active = new();
 
+    /// <summary>Forgets the canvases an earlier engine left live, so the next engine's draw in its own order.</summary>
+    internal static void ResetStatics()
+    {
+        s_active.Clear();
+        s_enableCounter = 0;
+    }
+
     public int sortingOrder
     {
         get => _sortingOrder;

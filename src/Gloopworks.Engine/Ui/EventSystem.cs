@@ -13,6 +13,8 @@ public class EventSystem : MonoBehaviour
 {
     public static EventSystem? current { get; private set; }
 
+    internal static void ResetCurrent() => current = null;
+
     /// <summary>Pixels the pointer must move before a press turns into a drag.</summary>
     public int pixelDragThreshold = 10;
 

@@ -213,6 +213,5 @@ public static partial class SlimeDataController
         _texturesCountFor = 0;
         _lastDeleted = null;
         SavedSlimeMenu.PendingShow = null;
-        Input.typingText = false;
     }
 }

@@ -165,6 +165,7 @@ public static partial class SlimeDataController
         _isDataInitialized = false;
         _earlyRead = null;
         _justSaved = null;
+        _storeProblem = null;
         LastSaveProblem = null;
         ResetLibrary();
     }

@@ -20,6 +20,12 @@ public class SavedSlimeDrops : MonoBehaviour
     /// <summary>The last notice shown, for tests and scripts.</summary>
     public static string LastNotice { get; private set; } = "";
 
+    internal static void ResetForTests()
+    {
+        s_current = null;
+        LastNotice = "";
+    }
+
     /// <summary>Makes the watcher with its notice line, kept across loads.</summary>
     public static SavedSlimeDrops Make()
     {
