@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using AssetGen.Core;
+using Gloopworks.Platform;
 
 namespace AssetGen.Records;
 
@@ -15,6 +16,16 @@ public static class Json
             body(w);
         }
         return Encoding.UTF8.GetString(ms.ToArray()).Replace("\r\n", "\n") + "\n";
+    }
+
+    /// <summary>
+    /// Opens an asset record: the game finds its class by the simple name in "$type", so the name
+    /// comes from the class itself and the constraint keeps it an asset record class.
+    /// </summary>
+    public static void StartRecord<T>(Utf8JsonWriter w) where T : ScriptableObject
+    {
+        w.WriteStartObject();
+        w.WriteString("$type", typeof(T).Name);
     }
 
     public static void Color(Utf8JsonWriter w, string name, Col c)
