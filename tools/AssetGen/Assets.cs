@@ -34,18 +34,9 @@ public static class Assets
         foreach (var d in SlimeTextures.All)
             cat.Picture($"Sprites/food{d.Name}.png", $"Picker icon of texture {d.Name} ({d.Title})", () => Icons.Food(SlimeTextures.Get(d.Name)));
         cat.Text("Materials/food.mat", "Material of the old spring sheet (unlit sheet shader, texture 0)", () => Json.Write(w =>
-        {
-            w.WriteStartObject();
-            w.WriteString("shader", Shader.Sheet);
-            Json.Color(w, "color", new Col(1, 1, 1, 1));
-            w.WriteString("mainTexture", "Textures/0");
-            Json.Vec2(w, "mainTextureScale", 1, 1);
-            Json.Vec2(w, "mainTextureOffset", 0, 0);
-            w.WriteStartObject("floats"); w.WriteNumber("Occlusion", 0); w.WriteEndObject();
-            w.WriteStartObject("colors"); w.WriteEndObject();
-            w.WriteStartObject("textures"); w.WriteEndObject();
-            w.WriteEndObject();
-        }));
+            Json.Material(w, Shader.Sheet, "Textures/0",
+                floats: f => f.WriteNumber("Occlusion", 0),
+                colors: _ => { })));
     }
 
     private static void Consistencies(Catalog cat)
@@ -108,18 +99,9 @@ public static class Assets
             string tex = "slime_" + s.Name;
             cat.Add($"Meshes/{s.Name}.mesh", $"Body of the new slime {s.Title} (welded cube-sphere, normals + uv)", () => SlimeMeshes.Build(shape).Encode());
             cat.Text($"Materials/slime_{s.Name}.mat", $"Glossy lit material of {s.Title}", () => Json.Write(w =>
-            {
-                w.WriteStartObject();
-                w.WriteString("shader", Shader.Lit);
-                Json.Color(w, "color", new Col(1, 1, 1, 1));
-                w.WriteString("mainTexture", "Textures/" + tex);
-                Json.Vec2(w, "mainTextureScale", 1, 1);
-                Json.Vec2(w, "mainTextureOffset", 0, 0);
-                w.WriteStartObject("floats"); w.WriteNumber("_Glossiness", s.Glossiness); w.WriteNumber("_Rim", s.Rim); w.WriteEndObject();
-                w.WriteStartObject("colors"); Json.Color(w, "_SpecColor", new Col(1, 1, 1, 1)); Json.Color(w, "_RimColor", new Col(1, 0.93f, 0.98f, 1)); w.WriteEndObject();
-                w.WriteStartObject("textures"); w.WriteEndObject();
-                w.WriteEndObject();
-            }));
+                Json.Material(w, Shader.Lit, "Textures/" + tex,
+                    floats: f => { f.WriteNumber("_Glossiness", s.Glossiness); f.WriteNumber("_Rim", s.Rim); },
+                    colors: c => { Json.Color(c, "_SpecColor", new Col(1, 1, 1, 1)); Json.Color(c, "_RimColor", new Col(1, 0.93f, 0.98f, 1)); })));
             cat.Picture($"Sprites/slime_{s.Name}_icon.png", $"Picker cell icon of {s.Title}", () => Icons.NewSlimeIcon(Outline(s.Name), SlimeTextures.Get(tex), false, 160, false));
             cat.Picture($"Sprites/slime_{s.Name}_icon_pressed.png", $"Picker cell icon of {s.Title}, pressed (squashed)", () => Icons.NewSlimeIcon(Outline(s.Name), SlimeTextures.Get(tex), true, 160, false));
             cat.Picture($"Sprites/slime_{s.Name}_button.png", $"Button image of {s.Title}", () => Icons.NewSlimeIcon(Outline(s.Name), SlimeTextures.Get(tex), false, 200, true));

@@ -28,6 +28,24 @@ public static class Json
         w.WriteString("$type", typeof(T).Name);
     }
 
+    /// <summary>
+    /// A material file, white, untiled and with no extra textures. Keys that are members of the
+    /// engine's material are named through it, as its reader names them.
+    /// </summary>
+    public static void Material(Utf8JsonWriter w, string shader, string mainTexture, Action<Utf8JsonWriter> floats, Action<Utf8JsonWriter> colors)
+    {
+        w.WriteStartObject();
+        w.WriteString(nameof(Gloopworks.Platform.Material.shader), shader);
+        Color(w, nameof(Gloopworks.Platform.Material.color), new Col(1, 1, 1, 1));
+        w.WriteString(nameof(Gloopworks.Platform.Material.mainTexture), mainTexture);
+        Vec2(w, nameof(Gloopworks.Platform.Material.mainTextureScale), 1, 1);
+        Vec2(w, nameof(Gloopworks.Platform.Material.mainTextureOffset), 0, 0);
+        w.WriteStartObject("floats"); floats(w); w.WriteEndObject();
+        w.WriteStartObject("colors"); colors(w); w.WriteEndObject();
+        w.WriteStartObject("textures"); w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
     public static void Color(Utf8JsonWriter w, string name, Col c)
     {
         w.WritePropertyName(name);
