@@ -39,6 +39,8 @@ public sealed class RecordReadBackTests : IDisposable
 
     public static TheoryData<string> MaterialFiles() => Made(".mat");
 
+    public static TheoryData<string> SpriteSideFiles() => Made(".sprite.json");
+
     /// <summary>The file as the generator makes it now, which must also be what is committed (the loader reads the committed one).</summary>
     private static JsonElement MadeNow(string file)
     {
@@ -47,7 +49,7 @@ public sealed class RecordReadBackTests : IDisposable
         return JsonDocument.Parse(bytes).RootElement.Clone();
     }
 
-    private static string ResourcePath(string file) => file[..file.LastIndexOf('.')];
+    private static string ResourcePath(string file) => file[..file.IndexOf('.', file.LastIndexOf('/'))];
 
     [Theory]
     [MemberData(nameof(RecordFiles))]
@@ -102,6 +104,19 @@ public sealed class RecordReadBackTests : IDisposable
         if (written.TryGetProperty("textures", out var textures))
             foreach (var p in textures.EnumerateObject())
                 AssertReadAsWritten(p.Value, typeof(Texture), m.GetTexture(p.Name), $"{file}: textures.{p.Name}");
+    }
+
+    [Theory]
+    [MemberData(nameof(SpriteSideFiles))]
+    public void SpriteBordersReadBackAsWritten(string file)
+    {
+        var written = MadeNow(file);
+        var sprite = Resources.Load<Sprite>(ResourcePath(file));
+        Assert.True(sprite is not null, $"{file}: its picture does not load as a sprite");
+        Assert.All(written.EnumerateObject(), p => Assert.True(p.Name is "border" or "pixelsPerUnit", $"{file}: the sprite reader knows no member '{p.Name}'"));
+        var border = written.GetProperty("border").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        Assert.Equal(border, new[] { sprite!.border.X, sprite.border.Y, sprite.border.Z, sprite.border.W });
+        Assert.Equal(written.GetProperty("pixelsPerUnit").GetSingle(), sprite.pixelsPerUnit);
     }
 
     /// <summary>The value the loader put in a member of <paramref name="type"/> is the one the file holds.</summary>
