@@ -1,22 +1,27 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using AssetGen.Audio;
+using AssetGen.Core;
+using AssetGen.Records;
+using AssetGen.Sprites;
 using Gloopworks.Platform;
+using Gloopworks.Scenes;
 using Object = Gloopworks.Platform.Object;
 
 namespace AssetGen.Tests;
 
 /// <summary>
-/// Every record and material the generator writes, read back by the game's own loader: the loader
-/// skips members it does not know and values of the wrong kind, so a mismatch would otherwise show
-/// only as a slime with default values.
+/// Every record, material and list the generator writes, read back by the game's own readers: they
+/// skip members they do not know and values of the wrong kind, so a mismatch would otherwise show
+/// only as a slime with default values or a menu with nothing in it.
 /// </summary>
-public sealed class RecordReadBackTests : IDisposable
+public sealed class ReadBackTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("assetgen-data").FullName;
     private readonly Engine _engine;
 
-    public RecordReadBackTests()
+    public ReadBackTests()
     {
         _engine = Engine.CreateHeadless(dataDir: _data, resourcesDir: Repo.Resources, definitions: [typeof(SlimeSettings).Assembly]);
     }
@@ -117,6 +122,29 @@ public sealed class RecordReadBackTests : IDisposable
         var border = written.GetProperty("border").EnumerateArray().Select(e => e.GetSingle()).ToArray();
         Assert.Equal(border, new[] { sprite!.border.X, sprite.border.Y, sprite.border.Z, sprite.border.W });
         Assert.Equal(written.GetProperty("pixelsPerUnit").GetSingle(), sprite.pixelsPerUnit);
+    }
+
+    [Fact]
+    public void TheScreensReadEveryListAsTheGeneratorMeantIt()
+    {
+        foreach (var list in new[] { "Slimes/index.json", "Creator/types.json", "Creator/palette.json", "Creator/particles.json", "Creator/sounds.json", "Nature/choices.json" })
+            MadeNow(list);
+        Assert.Equal(GameData.NewSlimes.Select(s => s.Name), SlimeIndex.Read(SlimeIndex.LoadText()));
+        Assert.Equal(GameData.Presets.Select(p => new CreatorChoices.TypeChoice(p.Title, "Presets/" + p.Name, "Sprites/" + p.Icon)), CreatorChoices.Types());
+        Assert.All(CreatorChoices.Types(), t => Assert.True(Resources.Load<Preset>(t.Preset) is not null, $"{t.Preset} loads no preset"));
+        var colors = CreatorChoices.Colors();
+        Assert.Equal(GameData.Palette.Select(p => p.Name), colors.Select(c => c.Title));
+        Assert.All(GameData.Palette.Zip(colors), pair =>
+        {
+            var (want, got) = (Col.Hex(pair.First.Hex), pair.Second.Color);
+            Assert.True(MathF.Abs(want.R - got.r) + MathF.Abs(want.G - got.g) + MathF.Abs(want.B - got.b) + MathF.Abs(want.A - got.a) < 0.004f, $"{pair.First.Name} reads as {got}");
+        });
+        Assert.Equal(Icons.Effects.Select(e => new CreatorChoices.NamedChoice(e.Name, e.Title)), CreatorChoices.Particles());
+        Assert.Equal(Sounds.Squishes.Select(c => new CreatorChoices.NamedChoice(c.Name, c.Title)), CreatorChoices.Sounds());
+        Assert.Equal(
+            GameData.Nature.Select(n => new NatureChoices.Choice(n.Name, $"Sprites/nature_{n.Name.ToLowerInvariant()}", "Sounds/" + n.Sound,
+                $"Sprites/nature_icon_{n.Name.ToLowerInvariant()}", n.Focus, n.Motion)),
+            NatureChoices.Read(NatureChoices.LoadText()));
     }
 
     /// <summary>The value the loader put in a member of <paramref name="type"/> is the one the file holds.</summary>
