@@ -184,8 +184,8 @@ internal sealed class ResourceStore
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(side));
                 var root = doc.RootElement;
-                if (root.TryGetProperty("pixelsPerUnit", out var p) && p.TryGetSingle(out float v) && v > 0) ppu = v;
-                if (root.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
+                if (root.TryGetProperty(nameof(Sprite.pixelsPerUnit), out var p) && p.TryGetSingle(out float v) && v > 0) ppu = v;
+                if (root.TryGetProperty(nameof(Sprite.border), out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
                 {
                     Span<float> f = stackalloc float[4];
                     int i = 0;
@@ -240,6 +240,7 @@ internal sealed class ResourceStore
     /// <summary>
     /// A material file: {"shader", "color", "mainTexture", "mainTextureScale", "mainTextureOffset",
     /// "renderQueue", "floats": {}, "colors": {}, "textures": {}}; textures are resource paths.
+    /// Keys that are members of <see cref="Material"/> are named through it, as the asset generator names them.
     /// </summary>
     private Material? LoadMaterial(string path)
     {
@@ -250,13 +251,13 @@ internal sealed class ResourceStore
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            string shader = root.TryGetProperty("shader", out var sh) && sh.ValueKind == JsonValueKind.String ? sh.GetString()! : Shader.Sheet;
+            string shader = root.TryGetProperty(nameof(Material.shader), out var sh) && sh.ValueKind == JsonValueKind.String ? sh.GetString()! : Shader.Sheet;
             var m = new Material(Shader.Find(shader)) { name = NameOf(path) };
-            if (root.TryGetProperty("color", out var c) && TryColor(c, out var color)) m.color = color;
-            if (root.TryGetProperty("mainTexture", out var mt) && mt.ValueKind == JsonValueKind.String) m.mainTexture = TextureAt(mt.GetString()!);
-            if (root.TryGetProperty("mainTextureScale", out var ms) && TryVector2(ms, out var scale)) m.mainTextureScale = scale;
-            if (root.TryGetProperty("mainTextureOffset", out var mo) && TryVector2(mo, out var offset)) m.mainTextureOffset = offset;
-            if (root.TryGetProperty("renderQueue", out var rq) && rq.TryGetInt32(out int queue)) m.renderQueue = queue;
+            if (root.TryGetProperty(nameof(Material.color), out var c) && TryColor(c, out var color)) m.color = color;
+            if (root.TryGetProperty(nameof(Material.mainTexture), out var mt) && mt.ValueKind == JsonValueKind.String) m.mainTexture = TextureAt(mt.GetString()!);
+            if (root.TryGetProperty(nameof(Material.mainTextureScale), out var ms) && TryVector2(ms, out var scale)) m.mainTextureScale = scale;
+            if (root.TryGetProperty(nameof(Material.mainTextureOffset), out var mo) && TryVector2(mo, out var offset)) m.mainTextureOffset = offset;
+            if (root.TryGetProperty(nameof(Material.renderQueue), out var rq) && rq.TryGetInt32(out int queue)) m.renderQueue = queue;
             if (root.TryGetProperty("floats", out var fl) && fl.ValueKind == JsonValueKind.Object)
                 foreach (var p in fl.EnumerateObject())
                     if (p.Value.TryGetSingle(out float f)) m.SetFloat(p.Name, f);
