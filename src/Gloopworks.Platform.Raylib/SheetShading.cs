@@ -46,7 +46,6 @@ internal sealed class SheetShading
     /// <summary>Four bytes a sample, row by row from the bottom: relief, sheen, highlight, border.</summary>
     public ReadOnlySpan<byte> Shade => _shade.AsSpan(0, _width * _height * 4);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(SheetSpline spline, in SheetLight light)
     {
         int width = spline.Width, height = spline.Height;
@@ -91,7 +90,6 @@ internal sealed class SheetShading
     }
 
     /// <summary>One sample that slopes (or lies in the rounded border): the whole light, its four bytes as one.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private uint Steep(Vector3 n, float n2, int i)
     {
         var rest = _light.Rest;
@@ -119,6 +117,8 @@ internal sealed class SheetShading
         return ToByte(relief * 0.5f + Level / 255f) | (uint)ToByte(gloss * 0.6f + wet) << 8 | (uint)ToByte(gloss) << 16 | (uint)_border[i] << 24;
     }
 
+    // Run once per sheet size and light, over every sample: compiled optimised from the start (and
+    // so ahead by the code warm-up) rather than first run unoptimised in a screen's first frame.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Prepare(int width, int height, in SheetLight light)
     {
