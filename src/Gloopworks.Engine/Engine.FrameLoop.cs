@@ -81,7 +81,7 @@ public sealed partial class Engine
         InvokeInOrder(s_lateUpdate);
 
         Backend.Audio?.Update();
-        Backend.Render(this);
+        if (!TakeRenderSkip()) Backend.Render(this);
 
         Coroutines.ResumeEndOfFrame();
         ProcessDestroyQueue();

@@ -5,6 +5,12 @@ public sealed partial class Engine
 {
     private readonly List<PendingSceneOp> _sceneOps = new();
 
+    // A frame that built a whole new screen is not drawn: its first picture would be hidden under
+    // the transition's cover anyway, and building and first drawing (uploads, first shader runs)
+    // in one frame is what made a screen switch one long frame. Never two frames running, so a
+    // screen that keeps reloading still shows.
+    private bool _skipRender, _skippedLast;
+
     private sealed class PendingSceneOp
     {
         public string Name = "";
@@ -55,8 +61,18 @@ public sealed partial class Engine
         {
             if (op.Unload) UnloadNow(op.Name);
             else LoadNow(op.Name, op.Mode);
+            if (!op.Unload && op.Mode == LoadSceneMode.Single) _skipRender = true;
             op.Op.isDone = true;
         }
+    }
+
+    /// <summary>True when this frame built a new screen and is to be left undrawn (at most one frame in two).</summary>
+    private bool TakeRenderSkip()
+    {
+        bool skip = _skipRender && !_skippedLast;
+        _skipRender = false;
+        _skippedLast = skip;
+        return skip;
     }
 
     /// <summary>Loads a scene at once (tests and start-up); normal code uses <see cref="SceneManager"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Gloopworks.Platform.Raylib;
@@ -116,6 +117,9 @@ internal sealed class SheetShading
         return ToByte(relief * 0.5f + Level / 255f) | (uint)ToByte(gloss * 0.6f + wet) << 8 | (uint)ToByte(gloss) << 16 | (uint)_border[i] << 24;
     }
 
+    // Run once per sheet size and light, over every sample: compiled optimised from the start (and
+    // so ahead by the code warm-up) rather than first run unoptimised in a screen's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Prepare(int width, int height, in SheetLight light)
     {
         _width = width;

@@ -1,0 +1,57 @@
+using Gloopworks.Tests.Legacy;
+
+namespace Gloopworks.Tests.Platform;
+
+/// <summary>The frame that builds a whole new screen is left undrawn, so building and first drawing are not one long frame.</summary>
+public sealed class ScreenBuildFrameTests : IDisposable
+{
+    private readonly FrameBackend _backend = new();
+    private readonly Engine _engine;
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gloopworks-test-" + Guid.NewGuid().ToString("N"));
+
+    public ScreenBuildFrameTests()
+    {
+        Directory.CreateDirectory(_dataDir);
+        Debug.WriteToConsole = false;
+        _engine = new Engine(_backend, new EngineOptions { DataDir = _dataDir, FixedFrameTime = 1f / 60f });
+        ProcessState.Reset();
+        _engine.Registry.AddScene("First", () => _ = new GameObject("A"));
+        _engine.Registry.AddScene("Second", () => _ = new GameObject("B"));
+        _engine.LoadNow("First");
+        _engine.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _engine.Shutdown();
+        ProcessState.Reset();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(LoadSceneMode.Single, 0, "Second")]
+    [InlineData(LoadSceneMode.Additive, 1, "First")]
+    public void OnlyTheFrameThatBuildsAWholeNewScreenIsLeftUndrawn(LoadSceneMode mode, int drawnThatFrame, string active)
+    {
+        int before = _backend.Renders;
+        SceneManager.LoadSceneAsync("Second", mode);
+        _engine.Step();
+        Assert.Equal(drawnThatFrame, _backend.Renders - before);
+        // The screen is there for scripts and code at once; only its picture waits a frame.
+        Assert.Equal(active, SceneManager.GetActiveScene().name);
+        _engine.Step();
+        Assert.Equal(drawnThatFrame + 1, _backend.Renders - before);
+    }
+
+    [Fact]
+    public void AScreenThatReloadsEveryFrameIsStillDrawnEveryOtherFrame()
+    {
+        int before = _backend.Renders;
+        for (int i = 0; i < 10; i++)
+        {
+            SceneManager.LoadSceneAsync(i % 2 == 0 ? "Second" : "First", LoadSceneMode.Single);
+            _engine.Step();
+        }
+        Assert.Equal(5, _backend.Renders - before);
+    }
+}
