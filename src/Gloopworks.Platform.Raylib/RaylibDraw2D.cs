@@ -50,9 +50,9 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        // Without its file the overlay still draws, with square corners, through raylib's own shader.
-        _shader ??= new ShaderLibrary(_shaderFolder ?? ShaderLibrary.DefaultFolder).Load("Gloopworks/Overlay", "overlays drawn with raylib's plain shader")
-            ?? new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        // Without its file the overlay still draws, with square corners, through the plain fallback.
+        _shader ??= new ShaderLibrary(_shaderFolder ?? ShaderLibrary.DefaultFolder).Load("Gloopworks/Overlay", "overlays drawn with the plain fallback shader")
+            ?? RL.LoadShaderFromMemory(ShaderSources.OverlayFallbackVertex, ShaderSources.OverlayFallbackFragment);
         RL.BeginShaderMode(_shader.Value);
     }
 
@@ -301,7 +301,6 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public void Dispose()
     {
         _font.Dispose();
-        // Raylib leaves its own shader alone here.
         if (_shader is { } shader) RL.UnloadShader(shader);
     }
 }

@@ -48,7 +48,7 @@ internal sealed class ShaderFiles
     {
         var full = FullPath(relative) ?? throw new ShaderFileException($"{relative} is outside the shader folder");
         if (open.Contains(full))
-            throw new ShaderFileException($"{relative} includes itself: {string.Join(" → ", open.Select(Name))} → {relative}");
+            throw new ShaderFileException($"include loop: {string.Join(" → ", open.Select(Name))} → {relative}");
         var content = Read(full, relative, out var problem) ?? throw new ShaderFileException(problem!);
         open.Add(full);
         int source = sources.Count - 1;
@@ -62,9 +62,9 @@ internal sealed class ShaderFiles
             {
                 var piece = IncludedName(trimmed) ?? throw new ShaderFileException($"{relative} line {lineNumber}: write an include as #include \"File.glsl\"");
                 var pieceRelative = Path.GetDirectoryName(relative) is { Length: > 0 } dir ? dir.Replace('\\', '/') + "/" + piece : piece;
-                string? missing = $"{pieceRelative}, which is outside the shader folder";
+                string? missing = $"{pieceRelative} is outside the shader folder";
                 if (FullPath(pieceRelative) is not { } pieceFull || Read(pieceFull, pieceRelative, out missing) is null)
-                    throw new ShaderFileException($"{relative} line {lineNumber} includes {missing}");
+                    throw new ShaderFileException($"{relative} line {lineNumber}: {missing}");
                 sources.Add(pieceRelative);
                 text.Append("#line 1 ").Append(sources.Count - 1).Append('\n');
                 Splice(pieceRelative, text, sources, open, []);
