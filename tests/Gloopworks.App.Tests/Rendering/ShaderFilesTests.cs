@@ -66,4 +66,20 @@ public sealed class ShaderFilesTests
         }
         Assert.Equal(3, files.Reads);
     }
+
+    [Fact]
+    public void EveryShaderTheMaterialsAndTheRendererNameHasBothStagesWhoseIncludesResolve()
+    {
+        string resources = Path.Combine(AppProcess.RepoRoot, "assets", "Resources");
+        var names = new SortedSet<string>(StringComparer.Ordinal) { Shader.Sheet, Shader.Lit, Shader.Particle, ScenePrograms.SmoothSheet, "Gloopworks/Overlay" };
+        foreach (var mat in Directory.GetFiles(Path.Combine(resources, "Materials"), "*.mat"))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(mat));
+            names.Add(doc.RootElement.GetProperty("shader").GetString()!);
+        }
+        var files = new ShaderFiles(Path.Combine(resources, "Shaders"));
+        foreach (var name in names)
+            foreach (var stage in new[] { ".vert", ".frag" })
+                Assert.StartsWith("#version 330\n", files.Load(name + stage).Text);
+    }
 }
