@@ -20,13 +20,19 @@ internal sealed class ScenePrograms : IDisposable
 
     public readonly MeshProgram Sheet, SheetAlpha, SheetSmooth, SheetSmoothTinted, Lit, Particle;
 
-    public ScenePrograms(ShaderLibrary library)
+    /// <summary>The plain program kept in code; it is the caller's to dispose.</summary>
+    public static MeshProgram MakeFallback()
     {
-        _library = library;
         var fallback = RL.LoadShaderFromMemory(ShaderSources.FallbackVertex, ShaderSources.FallbackFragment);
         // Without even this GL cannot draw a textured triangle: nothing sensible is left to draw with.
         if (fallback.Id == 0 || fallback.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the fallback shader did not compile");
-        _fallback = new MeshProgram(fallback);
+        return new MeshProgram(fallback);
+    }
+
+    public ScenePrograms(ShaderLibrary library, MeshProgram fallback)
+    {
+        _library = library;
+        _fallback = fallback;
         Sheet = Make(Shader.Sheet);
         // Opaque vertex colours need no alpha carried to the pixels (and no third output).
         SheetAlpha = Make(Shader.Sheet, "VERTEX_ALPHA");
@@ -70,6 +76,5 @@ internal sealed class ScenePrograms : IDisposable
     {
         foreach (var p in _made) p.Dispose();
         _made.Clear();
-        _fallback.Dispose();
     }
 }

@@ -13,7 +13,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int SweepInterval = 120;
     private const int MaxIdleFrames = 600;
 
-    // Made at the first frame, when the engine says where its resources are.
+    // Made at the first frame, when the engine says where its resources are; the fallback at once,
+    // so a GL that cannot draw at all stops the window from opening, as it always did.
+    private readonly MeshProgram _fallback;
     private ScenePrograms? _programs;
 
     public readonly Dictionary<Mesh, GpuMesh> Meshes = new();
@@ -79,6 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         NativeHeap.KeepFreedMemory();
+        _fallback = ScenePrograms.MakeFallback();
     }
 
     /// <summary>Draws every camera into the bound framebuffer of the given size.</summary>
@@ -86,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
-        _programs ??= new ScenePrograms(new ShaderLibrary(ShaderLibrary.DefaultFolder));
+        _programs ??= new ScenePrograms(new ShaderLibrary(ShaderLibrary.DefaultFolder), _fallback);
         Rlgl.DrawRenderBatchActive();
         Textures.StepStaged(_frame);
 
@@ -599,5 +602,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Textures.Dispose();
         _programs?.Dispose();
         _programs = null;
+        _fallback.Dispose();
     }
 }

@@ -14,14 +14,21 @@ internal sealed class ShaderFiles
     private readonly string _root;
     private readonly Dictionary<string, string?> _texts = new(StringComparer.Ordinal);
 
-    public ShaderFiles(string folder)
+    private readonly string _shownAs;
+
+    /// <summary>Messages name files under <paramref name="shownAs"/>, the folder's own name unless given.</summary>
+    public ShaderFiles(string folder, string? shownAs = null)
     {
         Folder = folder;
         var full = Path.GetFullPath(folder);
         _root = full.EndsWith(Path.DirectorySeparatorChar) ? full : full + Path.DirectorySeparatorChar;
+        _shownAs = shownAs ?? Path.GetFileName(Path.TrimEndingDirectorySeparator(full));
     }
 
     public string Folder { get; }
+
+    /// <summary>A file as messages name it, as the player's copy of the game shows it: "Shaders/Gloopworks/Sheet.frag".</summary>
+    public string Shown(string relative) => _shownAs + "/" + relative;
 
     /// <summary>How many files were read from disk (each at most once).</summary>
     public int Reads { get; private set; }
@@ -46,9 +53,9 @@ internal sealed class ShaderFiles
 
     private void Splice(string relative, System.Text.StringBuilder text, List<string> sources, List<string> open, string[] defines)
     {
-        var full = FullPath(relative) ?? throw new ShaderFileException($"{relative} is outside the shader folder");
+        var full = FullPath(relative) ?? throw new ShaderFileException($"{Shown(relative)} is outside the shader folder");
         if (open.Contains(full))
-            throw new ShaderFileException($"include loop: {string.Join(" → ", open.Select(Name))} → {relative}");
+            throw new ShaderFileException($"include loop: {string.Join(" → ", open.Select(Name))} → {Shown(relative)}");
         var content = Read(full, relative, out var problem) ?? throw new ShaderFileException(problem!);
         open.Add(full);
         int source = sources.Count - 1;
@@ -60,11 +67,11 @@ internal sealed class ShaderFiles
             var trimmed = line.TrimStart();
             if (trimmed.StartsWith("#include", StringComparison.Ordinal))
             {
-                var piece = IncludedName(trimmed) ?? throw new ShaderFileException($"{relative} line {lineNumber}: write an include as #include \"File.glsl\"");
+                var piece = IncludedName(trimmed) ?? throw new ShaderFileException($"{Shown(relative)} line {lineNumber}: write an include as #include \"File.glsl\"");
                 var pieceRelative = Path.GetDirectoryName(relative) is { Length: > 0 } dir ? dir.Replace('\\', '/') + "/" + piece : piece;
-                string? missing = $"{pieceRelative} is outside the shader folder";
+                string? missing = $"{Shown(pieceRelative)} is outside the shader folder";
                 if (FullPath(pieceRelative) is not { } pieceFull || Read(pieceFull, pieceRelative, out missing) is null)
-                    throw new ShaderFileException($"{relative} line {lineNumber}: {missing}");
+                    throw new ShaderFileException($"{Shown(relative)} line {lineNumber}: {missing}");
                 sources.Add(pieceRelative);
                 text.Append("#line 1 ").Append(sources.Count - 1).Append('\n');
                 Splice(pieceRelative, text, sources, open, []);
@@ -84,7 +91,7 @@ internal sealed class ShaderFiles
         if (content.EndsWith('\n')) text.Length--;
     }
 
-    private string Name(string full) => Path.GetRelativePath(_root, full).Replace('\\', '/');
+    private string Name(string full) => Shown(Path.GetRelativePath(_root, full).Replace('\\', '/'));
 
     /// <summary>The quoted name of an include line, or null when the line is not one.</summary>
     private static string? IncludedName(string trimmed)
@@ -113,29 +120,31 @@ internal sealed class ShaderFiles
     private string? Read(string full, string relative, out string? problem)
     {
         problem = null;
-        if (_texts.TryGetValue(full, out var known))
+        if (!_texts.TryGetValue(full, out var text))
         {
-            if (known is null) problem = $"{relative} does not exist";
-            return known;
-        }
-        string? text = null;
-        try
-        {
-            var info = new FileInfo(full);
-            if (!info.Exists) problem = $"{relative} does not exist";
-            else if (info.Length > MaxFileBytes) problem = $"{relative} is larger than {MaxFileBytes / 1024} KB";
-            else
+            try
             {
-                Reads++;
-                text = File.ReadAllText(full);
+                var info = new FileInfo(full);
+                if (info.Exists && info.Length > MaxFileBytes)
+                {
+                    problem = $"{Shown(relative)} is larger than {MaxFileBytes / 1024} KB";
+                    return null;
+                }
+                if (info.Exists)
+                {
+                    Reads++;
+                    text = File.ReadAllText(full);
+                }
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Not kept: a file that could not be read this time says so every time it is asked for.
+                problem = $"{Shown(relative)} could not be read: {ex.Message}";
+                return null;
+            }
+            _texts[full] = text;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = $"{relative} could not be read: {ex.Message}";
-        }
-        // Only what was read or is plainly absent is kept; a file that could not be read this time says so every time.
-        if (text is not null || problem == $"{relative} does not exist") _texts[full] = text;
+        if (text is null) problem = $"{Shown(relative)} does not exist";
         return text;
     }
 }

@@ -47,7 +47,7 @@ internal sealed unsafe class ShaderLibrary
         }
         catch (ShaderFileException ex)
         {
-            SayOnce($"Shader '{name}' could not be loaded: {Shown(ex.Message)}; {instead}");
+            SayOnce($"Shader '{name}' could not be loaded: {ex.Message}; {instead}");
             return null;
         }
 
@@ -90,15 +90,15 @@ internal sealed unsafe class ShaderLibrary
             else if (After(line, "Compile error:") is { } message)
             {
                 var (file, parts) = stage == "vertex" ? (vsFile, vs) : (fsFile, fs);
-                compile.Add($"{Shown(file)}: {message}{(parts.SourceNames.Length > 0 ? $" (sources {parts.SourceNames})" : "")}");
+                compile.Add($"{_files.Shown(file)}: {message}{(parts.SourceNames.Length > 0 ? $" (sources {parts.SourceNames})" : "")}");
             }
             else if (After(line, "Link error:") is { } link)
             {
-                return $"did not link ({Shown(vsFile)}, {Shown(fsFile)}): {link}";
+                return $"did not link ({_files.Shown(vsFile)}, {_files.Shown(fsFile)}): {link}";
             }
         }
         if (compile.Count > 0) return "did not compile: " + string.Join("; ", compile);
-        return $"did not compile or link ({Shown(vsFile)}, {Shown(fsFile)}), and GL gave no message";
+        return $"did not compile or link ({_files.Shown(vsFile)}, {_files.Shown(fsFile)}), and GL gave no message";
     }
 
     /// <summary>The message after <paramref name="marker"/>, on one line, or null when the line has no marker.</summary>
@@ -109,9 +109,6 @@ internal sealed unsafe class ShaderLibrary
         var parts = line[(at + marker.Length)..].Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return parts.Length == 0 ? "(empty)" : string.Join(" ", parts);
     }
-
-    /// <summary>A file named as the player's folder shows it: under the shader folder's own name.</summary>
-    private string Shown(string relativeOrMessage) => Path.GetFileName(Path.TrimEndingDirectorySeparator(_files.Folder)) + "/" + relativeOrMessage;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Hear(int level, sbyte* text, sbyte* args)

@@ -18,7 +18,7 @@ public sealed class ShaderFaultTests
     [InlineData(SmoothFrag, "void main()", "void notMain()",
         "Shader 'Gloopworks/SmoothSheet' did not link (Shaders/Gloopworks/SmoothSheet.vert, Shaders/Gloopworks/SmoothSheet.frag): ")]
     [InlineData("Shaders/Gloopworks/JellyRelief.glsl", null, null,
-        "Shader 'Gloopworks/SmoothSheet' could not be loaded: Shaders/Gloopworks/SmoothSheet.frag line 26: Gloopworks/JellyRelief.glsl does not exist; drawn with the plain fallback shader")]
+        "Shader 'Gloopworks/SmoothSheet' could not be loaded: Shaders/Gloopworks/SmoothSheet.frag line 26: Shaders/Gloopworks/JellyRelief.glsl does not exist; drawn with the plain fallback shader")]
     [InlineData("Shaders/Gloopworks/Lit.frag", null, null,
         "Shader 'Gloopworks/Lit' could not be loaded: Shaders/Gloopworks/Lit.frag does not exist; drawn with the plain fallback shader")]
     [InlineData("Shaders/Gloopworks/Overlay.frag", "out vec4 finalColor;", "out vec4 finalColor",

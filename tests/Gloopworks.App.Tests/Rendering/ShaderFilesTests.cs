@@ -8,7 +8,7 @@ public sealed class ShaderFilesTests
     private static ShaderFiles Folder(TempDir dir, params (string Name, string Text)[] files)
     {
         foreach (var (name, text) in files) dir.File(name, text);
-        return new ShaderFiles(dir.Path);
+        return new ShaderFiles(dir.Path, "Shaders");
     }
 
     [Fact]
@@ -34,11 +34,11 @@ public sealed class ShaderFilesTests
     }
 
     [Theory]
-    [InlineData("#version 330\n#include \"Gone.glsl\"\n", "", "A.frag line 2: Gone.glsl does not exist")]
-    [InlineData("#version 330\n#include <B.glsl>\n", "", "A.frag line 2: write an include as #include \"File.glsl\"")]
-    [InlineData("#version 330\n  #include \"B.glsl\"\n", "#include \"A.frag\"\n", "include loop: A.frag → B.glsl → A.frag")]
-    [InlineData("#version 330\n#include \"B.glsl\"\n", "#include \"B.glsl\"\n", "include loop: A.frag → B.glsl → B.glsl")]
-    [InlineData("#version 330\n#include \"../../../etc/passwd\"\n", "", "A.frag line 2: ../../../etc/passwd is outside the shader folder")]
+    [InlineData("#version 330\n#include \"Gone.glsl\"\n", "", "Shaders/A.frag line 2: Shaders/Gone.glsl does not exist")]
+    [InlineData("#version 330\n#include <B.glsl>\n", "", "Shaders/A.frag line 2: write an include as #include \"File.glsl\"")]
+    [InlineData("#version 330\n  #include \"B.glsl\"\n", "#include \"A.frag\"\n", "include loop: Shaders/A.frag → Shaders/B.glsl → Shaders/A.frag")]
+    [InlineData("#version 330\n#include \"B.glsl\"\n", "#include \"B.glsl\"\n", "include loop: Shaders/A.frag → Shaders/B.glsl → Shaders/B.glsl")]
+    [InlineData("#version 330\n#include \"../../../etc/passwd\"\n", "", "Shaders/A.frag line 2: Shaders/../../../etc/passwd is outside the shader folder")]
     public void ABrokenIncludeIsRefusedWithAMessageNamingTheFile(string stage, string piece, string message)
     {
         using var dir = new TempDir();
@@ -56,8 +56,8 @@ public sealed class ShaderFilesTests
             ("B.frag", "#version 330\n#include \"P.glsl\"\n"),
             ("P.glsl", "int p;\n"),
             ("Big.frag", new string(' ', (int)ShaderFiles.MaxFileBytes + 1)));
-        Assert.Equal("None.vert does not exist", Assert.Throws<ShaderFileException>(() => files.Load("None.vert")).Message);
-        Assert.Equal("Big.frag is larger than 1024 KB", Assert.Throws<ShaderFileException>(() => files.Load("Big.frag")).Message);
+        Assert.Equal("Shaders/None.vert does not exist", Assert.Throws<ShaderFileException>(() => files.Load("None.vert")).Message);
+        Assert.Equal("Shaders/Big.frag is larger than 1024 KB", Assert.Throws<ShaderFileException>(() => files.Load("Big.frag")).Message);
         Assert.False(files.Exists("None.vert"));
         for (int i = 0; i < 3; i++)
         {
