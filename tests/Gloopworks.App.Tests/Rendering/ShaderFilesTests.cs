@@ -68,7 +68,7 @@ public sealed class ShaderFilesTests
     }
 
     [Fact]
-    public void EveryShaderTheMaterialsAndTheRendererNameHasBothStagesWhoseIncludesResolve()
+    public void EveryShaderTheMaterialsAndTheRendererNameHasBothStagesInAsciiWhoseIncludesResolve()
     {
         string resources = Path.Combine(AppProcess.RepoRoot, "assets", "Resources");
         var names = new SortedSet<string>(StringComparer.Ordinal) { Shader.Sheet, Shader.Lit, Shader.Particle, ScenePrograms.SmoothSheet, "Gloopworks/Overlay" };
@@ -80,6 +80,11 @@ public sealed class ShaderFilesTests
         var files = new ShaderFiles(Path.Combine(resources, "Shaders"));
         foreach (var name in names)
             foreach (var stage in new[] { ".vert", ".frag" })
-                Assert.StartsWith("#version 330\n", files.Load(name + stage).Text);
+            {
+                var text = files.Load(name + stage).Text;
+                Assert.StartsWith("#version 330\n", text);
+                // GLSL 3.30 is written in ASCII, comments too; some drivers refuse anything else.
+                Assert.True(text.All(char.IsAscii), $"{name}{stage} holds a character outside ASCII");
+            }
     }
 }

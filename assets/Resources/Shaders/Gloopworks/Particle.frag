@@ -1,5 +1,5 @@
 #version 330
-// Particles: texture × tint × vertex colour, unlit.
+// Particles: texture x tint x vertex colour, unlit.
 in vec3 v_WorldPos;
 in vec3 v_Normal;
 in vec2 v_UV;

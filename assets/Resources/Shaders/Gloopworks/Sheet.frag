@@ -1,5 +1,5 @@
 #version 330
-// The old slime's sheet: texture × vertex colour × colour, lit as a wet surface. Light and
+// The old slime's sheet: texture x vertex colour x colour, lit as a wet surface. Light and
 // shade are measured against the sheet at rest, so a flat sheet shows its texture's own
 // colours and only the slopes of a dent turn lighter towards the light and darker away from
 // it; a small glint and a fresnel edge ride on top, a white highlight is added on the walls of a

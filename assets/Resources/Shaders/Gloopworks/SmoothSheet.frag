@@ -1,5 +1,5 @@
 #version 330
-// The smooth sheet's pixels: texture × the points' colour × colour, with the light its samples
+// The smooth sheet's pixels: texture x the points' colour x colour, with the light its samples
 // were given (worked out for each sample on the CPU). A level sheet shows its texture's own colours.
 // A slope facing the light turns paler and one facing away deeper, towards lilac on pale colours, as
 // light scattered in jelly fills its shadows; the wet sheen and the dent's highlight are laid on

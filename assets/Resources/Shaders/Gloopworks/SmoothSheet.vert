@@ -1,7 +1,7 @@
 #version 330
 // A spring sheet drawn as a smooth surface: one output, the texture's uv and where the vertex
 // sits on the sheet (0..1 each way), worked out from the vertex's index, which is
-// column × rows + row in the sheet's lattice (u_Lattice: columns, rows, first column, first row).
+// column x rows + row in the sheet's lattice (u_Lattice: columns, rows, first column, first row).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 
