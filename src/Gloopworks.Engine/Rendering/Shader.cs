@@ -1,6 +1,9 @@
 namespace Gloopworks.Platform;
 
-/// <summary>A shader by name. The desktop backend knows "Gloopworks/Sheet", "Gloopworks/Lit" and "Gloopworks/Particle".</summary>
+/// <summary>
+/// A shader by name. The desktop backend draws a name with the files Shaders/NAME.vert and
+/// Shaders/NAME.frag of the resources ("Gloopworks/Sheet", "Gloopworks/Lit", "Gloopworks/Particle").
+/// </summary>
 public sealed class Shader : Object
 {
     private static readonly Dictionary<string, Shader> s_byName = new(StringComparer.Ordinal);
