@@ -106,11 +106,12 @@ public static class Launcher
         }
 
         // The gallery reads and saves here instead of the player's own pictures; it is made when access is asked for.
+        string? picturesFolder = null;
         if (options.PicturesDir is { } picturesDir)
         {
             try
             {
-                NativeGallery.PicturesFolderOverride = Path.GetFullPath(picturesDir);
+                picturesFolder = Path.GetFullPath(picturesDir);
             }
             catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
             {
@@ -164,6 +165,7 @@ public static class Launcher
             // Headless frames are one target frame long however fast they run, so runs repeat exactly.
             FixedFrameTime = null,
             DefinitionAssemblies = [typeof(StartScene).Assembly],
+            PicturesFolder = picturesFolder,
         };
 
         var frameTimes = FrameTimeLog.Requested(options, Environment.GetEnvironmentVariable) ? new FrameTimeLog() : null;

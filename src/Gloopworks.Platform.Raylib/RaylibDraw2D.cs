@@ -12,18 +12,18 @@ namespace Gloopworks.Platform.Raylib;
 internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly RlShader _shader;
+    private readonly string? _shaderFolder;
+    // Loaded at the first frame, when the engine says where its resources are.
+    private RlShader? _shader;
     private readonly FontAtlas _font;
     private Rect[] _clips = new Rect[16];
     private int _clipDepth;
     private int _frame;
 
-    public RaylibDraw2D(TextureCache textures, string? fontPath)
+    public RaylibDraw2D(TextureCache textures, string? fontPath, string? shaderFolder = null)
     {
         _textures = textures;
-        _shader = RL.LoadShaderFromMemory(ShaderSources.OverlayVertex, ShaderSources.OverlayFragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("overlay shader did not compile");
+        _shaderFolder = shaderFolder;
         _font = FontAtlas.Load(fontPath);
     }
 
@@ -50,7 +50,10 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        RL.BeginShaderMode(_shader);
+        // Without its file the overlay still draws, with square corners, through the plain fallback.
+        _shader ??= new ShaderLibrary(_shaderFolder ?? ShaderLibrary.DefaultFolder).Load("Gloopworks/Overlay", "overlays drawn with the plain fallback shader")
+            ?? RL.LoadShaderFromMemory(ShaderSources.OverlayFallbackVertex, ShaderSources.OverlayFallbackFragment);
+        RL.BeginShaderMode(_shader.Value);
     }
 
     public void End()
@@ -298,6 +301,6 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public void Dispose()
     {
         _font.Dispose();
-        RL.UnloadShader(_shader);
+        if (_shader is { } shader) RL.UnloadShader(shader);
     }
 }

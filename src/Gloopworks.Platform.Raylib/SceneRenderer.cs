@@ -1,6 +1,4 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
-using RlShader = Raylib_cs.Shader;
 
 namespace Gloopworks.Platform.Raylib;
 
@@ -15,12 +13,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int SweepInterval = 120;
     private const int MaxIdleFrames = 600;
 
-    private readonly MeshProgram _sheet;
-    private readonly MeshProgram _sheetAlpha;
-    private readonly MeshProgram _sheetSmooth;
-    private readonly MeshProgram _sheetSmoothTinted;
-    private readonly MeshProgram _lit;
-    private readonly MeshProgram _particle;
+    // Made at the first frame, when the engine says where its resources are; the fallback at once,
+    // so a GL that cannot draw at all stops the window from opening, as it always did.
+    private readonly MeshProgram _fallback;
+    private ScenePrograms? _programs;
 
     public readonly Dictionary<Mesh, GpuMesh> Meshes = new();
     public readonly TextureCache Textures = new();
@@ -85,24 +81,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         NativeHeap.KeepFreedMemory();
-        _sheet = new MeshProgram("Gloopworks/Sheet", ShaderSources.SheetVertex, ShaderSources.SheetFragment);
-        _sheetAlpha = new MeshProgram("Gloopworks/Sheet (vertex alpha)", WithVertexAlpha(ShaderSources.SheetVertex), WithVertexAlpha(ShaderSources.SheetFragment));
-        _sheetSmooth = new MeshProgram("Gloopworks/Sheet (smooth)", ShaderSources.SmoothSheetVertex, ShaderSources.SmoothSheetFragment);
-        _sheetSmoothTinted = new MeshProgram("Gloopworks/Sheet (smooth, tinted)", ShaderSources.SmoothSheetVertex, WithDefine(ShaderSources.SmoothSheetFragment, "SHEET_TINT"));
-        _lit = new MeshProgram("Gloopworks/Lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
-        _particle = new MeshProgram("Gloopworks/Particle", ShaderSources.MeshVertex, ShaderSources.ParticleFragment);
+        _fallback = ScenePrograms.MakeFallback();
     }
-
-    // Whatever line ends the source was checked out with, the define follows the version line.
-    private static string WithVertexAlpha(string source) => WithDefine(source, "VERTEX_ALPHA");
-
-    private static string WithDefine(string source, string name) => source.Replace("#version 330", "#version 330\n#define " + name, StringComparison.Ordinal);
 
     /// <summary>Draws every camera into the bound framebuffer of the given size.</summary>
     public void Render(Engine engine, int width, int height)
     {
         _frame++;
         DrawCalls = 0;
+        _programs ??= new ScenePrograms(new ShaderLibrary(ShaderLibrary.DefaultFolder), _fallback);
         Rlgl.DrawRenderBatchActive();
         Textures.StepStaged(_frame);
 
@@ -363,12 +350,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             surface.Update(mesh, lattice!, toWorldNormal, SmoothSheetLight(engine, lattice!, model, toWorldNormal, eye));
         }
         // Opaque vertex colours need no alpha carried to the pixels (and no third output).
+        var programs = _programs!;
         var program = item.Kind switch
         {
-            Kind.Sheet when smooth => surface!.OneColor is null ? _sheetSmoothTinted : _sheetSmooth,
-            Kind.Sheet => !gpu.HasColors || gpu.ColorsOpaque(mesh) ? _sheet : _sheetAlpha,
-            Kind.Particle => _particle,
-            _ => _lit,
+            Kind.Sheet when smooth => surface!.OneColor is null ? programs.SheetSmoothTinted : programs.SheetSmooth,
+            Kind.Sheet => !gpu.HasColors || gpu.ColorsOpaque(mesh) ? programs.Sheet : programs.SheetAlpha,
+            Kind.Particle => programs.Particle,
+            _ => programs.ForLit(mat.shader),
         };
 
         Rlgl.EnableShader(program.Id);
@@ -612,70 +600,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var gpu in Meshes.Values) gpu.Free();
         Meshes.Clear();
         Textures.Dispose();
-        _sheet.Dispose();
-        _sheetAlpha.Dispose();
-        _sheetSmooth.Dispose();
-        _sheetSmoothTinted.Dispose();
-        _lit.Dispose();
-        _particle.Dispose();
-    }
-
-    /// <summary>A compiled mesh shader and its uniform locations (looked up once).</summary>
-    private sealed class MeshProgram : IDisposable
-    {
-        private readonly RlShader _shader;
-        public readonly uint Id;
-        public readonly int ViewProj, Model, NormalMatrix, MainTexST, HasNormals, EyePos, Color, Sheen, TintColor;
-        public readonly int LightDir, LightColor, Ambient, Gloss, SpecColor, Rim, Occlusion, FacingSign;
-        public readonly int ScreenToWorld, SheetLight, RestNormal, AxisU, AxisV;
-        public readonly int Lattice, LatticeST, PointColor;
-
-        public MeshProgram(string name, string vs, string fs)
-        {
-            _shader = RL.LoadShaderFromMemory(vs, fs);
-            if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-                throw new InvalidOperationException($"shader '{name}' did not compile");
-            Id = _shader.Id;
-            ViewProj = Loc("u_ViewProj");
-            Model = Loc("u_Model");
-            NormalMatrix = Loc("u_NormalMatrix");
-            MainTexST = Loc("u_MainTexST");
-            HasNormals = Loc("u_HasNormals");
-            EyePos = Loc("u_EyePos");
-            Color = Loc("u_Color");
-            Sheen = Loc("u_Sheen");
-            TintColor = Loc("u_TintColor");
-            LightDir = Loc("u_LightDir");
-            LightColor = Loc("u_LightColor");
-            Ambient = Loc("u_Ambient");
-            Gloss = Loc("u_Gloss");
-            SpecColor = Loc("u_SpecColor");
-            Rim = Loc("u_Rim");
-            Occlusion = Loc("u_Occlusion");
-            FacingSign = Loc("u_FacingSign");
-            ScreenToWorld = Loc("u_ScreenToWorld");
-            SheetLight = Loc("u_SheetLight");
-            RestNormal = Loc("u_RestNormal");
-            AxisU = Loc("u_AxisU");
-            AxisV = Loc("u_AxisV");
-            Lattice = Loc("u_Lattice");
-            LatticeST = Loc("u_LatticeST");
-            PointColor = Loc("u_PointColor");
-            Rlgl.EnableShader(Id);
-            SetSampler("texture0", 0);
-            SetSampler("u_SheetShade", 1);
-            SetSampler("u_SheetColors", 2);
-            Rlgl.DisableShader();
-        }
-
-        private int Loc(string uniform) => RL.GetShaderLocation(_shader, uniform);
-
-        private void SetSampler(string uniform, int unit)
-        {
-            int loc = Loc(uniform);
-            if (loc >= 0) Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
-        }
-
-        public void Dispose() => RL.UnloadShader(_shader);
+        _programs?.Dispose();
+        _programs = null;
+        _fallback.Dispose();
     }
 }

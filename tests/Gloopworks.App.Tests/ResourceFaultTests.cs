@@ -10,7 +10,7 @@ public sealed class ResourceFaultTests
     /// Resources, which is left out or copied for the test to damage (the program finds its
     /// resources beside its own file, so a link to the file would not do).
     /// </summary>
-    private static string CopyApp(TempDir dir, bool withResources)
+    internal static string CopyApp(TempDir dir, bool withResources)
     {
         string from = System.IO.Path.GetDirectoryName(AppProcess.AppDll)!;
         string app = System.IO.Path.Combine(dir.Path, "app");

@@ -18,7 +18,7 @@ public sealed class TestEngine : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "gloopworks-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Debug.WriteToConsole = false;
-        Engine = Engine.CreateHeadless(width, height, DataDir, frameTime: frameTime, audio: audio);
+        Engine = GameEngine.CreateHeadless(width, height, DataDir, frameTime: frameTime, audio: audio);
         ProcessState.Reset();
     }
 

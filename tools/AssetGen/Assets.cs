@@ -4,6 +4,7 @@ using AssetGen.Meshes;
 using AssetGen.Records;
 using AssetGen.Sprites;
 using AssetGen.Textures;
+using Gloopworks.Platform;
 using SkiaSharp;
 
 namespace AssetGen;
@@ -33,18 +34,9 @@ public static class Assets
         foreach (var d in SlimeTextures.All)
             cat.Picture($"Sprites/food{d.Name}.png", $"Picker icon of texture {d.Name} ({d.Title})", () => Icons.Food(SlimeTextures.Get(d.Name)));
         cat.Text("Materials/food.mat", "Material of the old spring sheet (unlit sheet shader, texture 0)", () => Json.Write(w =>
-        {
-            w.WriteStartObject();
-            w.WriteString("shader", "Gloopworks/Sheet");
-            Json.Color(w, "color", new Col(1, 1, 1, 1));
-            w.WriteString("mainTexture", "Textures/0");
-            Json.Vec2(w, "mainTextureScale", 1, 1);
-            Json.Vec2(w, "mainTextureOffset", 0, 0);
-            w.WriteStartObject("floats"); w.WriteNumber("Occlusion", 0); w.WriteEndObject();
-            w.WriteStartObject("colors"); w.WriteEndObject();
-            w.WriteStartObject("textures"); w.WriteEndObject();
-            w.WriteEndObject();
-        }));
+            Json.Material(w, Shader.Sheet, "Textures/0",
+                floats: f => f.WriteNumber("Occlusion", 0),
+                colors: _ => { })));
     }
 
     private static void Consistencies(Catalog cat)
@@ -71,15 +63,14 @@ public static class Assets
             cat.Picture($"Sprites/img_eff{e.Name}.png", $"Legacy slime-list badge of the {e.Title} effect", () => Icons.EffectBadge(e));
             cat.Text($"Effects/{e.Name}.asset", $"Particle decoration record \"{e.Name}\"", () => Json.Write(w =>
             {
-                w.WriteStartObject();
-                w.WriteString("$type", "SlimeParticles");
-                w.WriteNumber("Id", e.Id);
-                w.WriteString("texture", $"Textures/fx_{e.Name}");
-                w.WriteString("particleImageSprite", $"Sprites/fx_{e.Name}_icon");
-                w.WriteStartArray("colorEffects");
+                Json.StartRecord<SlimeParticles>(w);
+                w.WriteNumber(nameof(SlimeParticles.Id), e.Id);
+                w.WriteString(nameof(SlimeParticles.texture), $"Textures/fx_{e.Name}");
+                w.WriteString(nameof(SlimeParticles.particleImageSprite), $"Sprites/fx_{e.Name}_icon");
+                w.WriteStartArray(nameof(SlimeParticles.colorEffects));
                 foreach (var c in e.Colors) Json.Color(w, Col.Hex(c));
                 w.WriteEndArray();
-                w.WriteString("prefab", "Prefabs/Particle");
+                w.WriteString(nameof(SlimeParticles.prefab), "Prefabs/Particle");
                 w.WriteEndObject();
             }));
         }
@@ -108,45 +99,35 @@ public static class Assets
             string tex = "slime_" + s.Name;
             cat.Add($"Meshes/{s.Name}.mesh", $"Body of the new slime {s.Title} (welded cube-sphere, normals + uv)", () => SlimeMeshes.Build(shape).Encode());
             cat.Text($"Materials/slime_{s.Name}.mat", $"Glossy lit material of {s.Title}", () => Json.Write(w =>
-            {
-                w.WriteStartObject();
-                w.WriteString("shader", "Gloopworks/Lit");
-                Json.Color(w, "color", new Col(1, 1, 1, 1));
-                w.WriteString("mainTexture", "Textures/" + tex);
-                Json.Vec2(w, "mainTextureScale", 1, 1);
-                Json.Vec2(w, "mainTextureOffset", 0, 0);
-                w.WriteStartObject("floats"); w.WriteNumber("_Glossiness", s.Glossiness); w.WriteNumber("_Rim", s.Rim); w.WriteEndObject();
-                w.WriteStartObject("colors"); Json.Color(w, "_SpecColor", new Col(1, 1, 1, 1)); Json.Color(w, "_RimColor", new Col(1, 0.93f, 0.98f, 1)); w.WriteEndObject();
-                w.WriteStartObject("textures"); w.WriteEndObject();
-                w.WriteEndObject();
-            }));
+                Json.Material(w, Shader.Lit, "Textures/" + tex,
+                    floats: f => { f.WriteNumber("_Glossiness", s.Glossiness); f.WriteNumber("_Rim", s.Rim); },
+                    colors: c => { Json.Color(c, "_SpecColor", new Col(1, 1, 1, 1)); Json.Color(c, "_RimColor", new Col(1, 0.93f, 0.98f, 1)); })));
             cat.Picture($"Sprites/slime_{s.Name}_icon.png", $"Picker cell icon of {s.Title}", () => Icons.NewSlimeIcon(Outline(s.Name), SlimeTextures.Get(tex), false, 160, false));
             cat.Picture($"Sprites/slime_{s.Name}_icon_pressed.png", $"Picker cell icon of {s.Title}, pressed (squashed)", () => Icons.NewSlimeIcon(Outline(s.Name), SlimeTextures.Get(tex), true, 160, false));
             cat.Picture($"Sprites/slime_{s.Name}_button.png", $"Button image of {s.Title}", () => Icons.NewSlimeIcon(Outline(s.Name), SlimeTextures.Get(tex), false, 200, true));
             cat.Text($"Slimes/{s.Name}.asset", $"New slime record {s.Title}", () => Json.Write(w =>
             {
-                w.WriteStartObject();
-                w.WriteString("$type", "SlimeSettings");
-                w.WriteString("buttonSprite", $"Sprites/slime_{s.Name}_button");
-                Json.Vec3(w, "cameraPosition", s.CameraPosition.x, s.CameraPosition.y, s.CameraPosition.z);
-                w.WriteNumber("cameraSize", s.CameraSize);
-                w.WriteNumber("inputForce", s.InputForce);
-                w.WriteNumber("inputForceOffset", s.InputForceOffset);
-                Json.Vec3(w, "lightPosition", s.LightPosition.x, s.LightPosition.y, s.LightPosition.z);
-                Json.Vec3(w, "lightRotation", s.LightRotation.x, s.LightRotation.y, s.LightRotation.z);
-                w.WriteNumber("lightIntensity", s.LightIntensity);
-                w.WriteNumber("oldTextureIntensity", s.OldTextureIntensity);
-                w.WriteString("material", $"Materials/slime_{s.Name}");
-                w.WriteString("texture", "Textures/" + tex);
-                w.WriteString("icon", $"Sprites/slime_{s.Name}_icon");
-                w.WriteString("effectIcon", $"Sprites/slime_{s.Name}_icon");
-                w.WriteString("effectPressedIcon", $"Sprites/slime_{s.Name}_icon_pressed");
-                w.WriteBoolean("hasCustomColor", s.HasCustomColor);
-                Json.Color(w, "customColor", s.CustomColor);
-                w.WriteNumber("springForce", s.SpringForce);
-                w.WriteNumber("damping", s.Damping);
-                w.WriteString("audioClip", "Sounds/" + s.Clip);
-                w.WriteString("mesh", "Meshes/" + s.Name);
+                Json.StartRecord<SlimeSettings>(w);
+                w.WriteString(nameof(SlimeSettings.buttonSprite), $"Sprites/slime_{s.Name}_button");
+                Json.Vec3(w, nameof(SlimeSettings.cameraPosition), s.CameraPosition.x, s.CameraPosition.y, s.CameraPosition.z);
+                w.WriteNumber(nameof(SlimeSettings.cameraSize), s.CameraSize);
+                w.WriteNumber(nameof(SlimeSettings.inputForce), s.InputForce);
+                w.WriteNumber(nameof(SlimeSettings.inputForceOffset), s.InputForceOffset);
+                Json.Vec3(w, nameof(SlimeSettings.lightPosition), s.LightPosition.x, s.LightPosition.y, s.LightPosition.z);
+                Json.Vec3(w, nameof(SlimeSettings.lightRotation), s.LightRotation.x, s.LightRotation.y, s.LightRotation.z);
+                w.WriteNumber(nameof(SlimeSettings.lightIntensity), s.LightIntensity);
+                w.WriteNumber(nameof(SlimeSettings.oldTextureIntensity), s.OldTextureIntensity);
+                w.WriteString(nameof(SlimeSettings.material), $"Materials/slime_{s.Name}");
+                w.WriteString(nameof(SlimeSettings.texture), "Textures/" + tex);
+                w.WriteString(nameof(SlimeSettings.icon), $"Sprites/slime_{s.Name}_icon");
+                w.WriteString(nameof(SlimeSettings.effectIcon), $"Sprites/slime_{s.Name}_icon");
+                w.WriteString(nameof(SlimeSettings.effectPressedIcon), $"Sprites/slime_{s.Name}_icon_pressed");
+                w.WriteBoolean(nameof(SlimeSettings.hasCustomColor), s.HasCustomColor);
+                Json.Color(w, nameof(SlimeSettings.customColor), s.CustomColor);
+                w.WriteNumber(nameof(SlimeSettings.springForce), s.SpringForce);
+                w.WriteNumber(nameof(SlimeSettings.damping), s.Damping);
+                w.WriteString(nameof(SlimeSettings.audioClip), "Sounds/" + s.Clip);
+                w.WriteString(nameof(SlimeSettings.mesh), "Meshes/" + s.Name);
                 w.WriteEndObject();
             }));
         }
@@ -169,13 +150,12 @@ public static class Assets
         foreach (var p in GameData.Presets)
             cat.Text($"Presets/{p.Name}.asset", $"Creator type preset \"{p.Title}\"", () => Json.Write(w =>
             {
-                w.WriteStartObject();
-                w.WriteString("$type", "Preset");
-                Json.Color(w, "color", Col.Hex(p.Color));
-                w.WriteString("texture", "Textures/0");
-                w.WriteNumber("velocityDamping", p.VelocityDamping);
-                w.WriteNumber("restDistanceScalar", p.RestDistanceScalar);
-                w.WriteNumber("readyDelay", p.ReadyDelay);
+                Json.StartRecord<Preset>(w);
+                Json.Color(w, nameof(Preset.color), Col.Hex(p.Color));
+                w.WriteString(nameof(Preset.texture), "Textures/0");
+                w.WriteNumber(nameof(Preset.velocityDamping), p.VelocityDamping);
+                w.WriteNumber(nameof(Preset.restDistanceScalar), p.RestDistanceScalar);
+                w.WriteNumber(nameof(Preset.readyDelay), p.ReadyDelay);
                 w.WriteEndObject();
             }));
         cat.Text("Presets/index.json", "Creator type presets in menu order", () => Json.Write(w =>

@@ -28,7 +28,7 @@ public class CreatorFrameBench
     {
         Debug.WriteToConsole = false;
         _dataDir = Path.Combine(Path.GetTempPath(), "gloopworks-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = Platform.Engine.CreateHeadless(Width, Height, _dataDir, RepositoryResources.Folder(), 1f / 60f);
+        _engine = GameEngine.CreateHeadless(Width, Height, _dataDir, RepositoryResources.Folder(), 1f / 60f);
         _engine.InputOverride = _finger.Apply;
         _engine.LoadNow("CreateYourOwnScene");
         _engine.Step(10);

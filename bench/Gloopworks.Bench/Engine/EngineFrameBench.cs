@@ -53,7 +53,7 @@ public class EngineFrameBench
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "gloopworks-bench-" + Guid.NewGuid().ToString("N"));
         Debug.WriteToConsole = false;
-        _engine = Gloopworks.Platform.Engine.CreateHeadless(dataDir: _dataDir, frameTime: 1f / 60f);
+        _engine = GameEngine.CreateHeadless(dataDir: _dataDir, frameTime: 1f / 60f);
         _engine.Registry.AddScene("Bench", () =>
         {
             var root = new GameObject("Root");

@@ -14,7 +14,7 @@ internal static class SavedSlimeStore
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "gloopworks-bench-saved-" + Guid.NewGuid().ToString("N"));
         // One list written once: saving them one by one would write the whole list every time.
-        using (var engine = Platform.Engine.CreateHeadless(540, 960, dataDir, RepositoryResources.Folder()))
+        using (var engine = GameEngine.CreateHeadless(540, 960, dataDir, RepositoryResources.Folder()))
         {
             ProcessState.Reset();
             var list = new SlimeInfoList();

@@ -89,7 +89,7 @@ public static class SavedSlimesOpen
     private static Figures Open(string dataDir, string resources, int count)
     {
         var clock = Stopwatch.StartNew();
-        using var engine = Platform.Engine.CreateHeadless(1080, 1920, dataDir, resources, 1f / 60f);
+        using var engine = GameEngine.CreateHeadless(1080, 1920, dataDir, resources, 1f / 60f);
         ProcessState.Reset();
         double store = clock.Elapsed.TotalMilliseconds;
         // A file over the store's read limit is not read at all; the screen's share is still measured.

@@ -32,7 +32,7 @@ public class SavedSlimesOpenBench
     [Benchmark]
     public int OpenGameplayScreen()
     {
-        using var engine = Platform.Engine.CreateHeadless(1080, 1920, _dataDir, _resources, 1f / 60f);
+        using var engine = GameEngine.CreateHeadless(1080, 1920, _dataDir, _resources, 1f / 60f);
         ProcessState.Reset();
         if (_tooLargeForTheFile is not null) PlayerPrefs.SetString(Scripts.Controllers.SlimeDataController.SlimDataListKey, _tooLargeForTheFile);
         engine.LoadNow("GameplayScene");

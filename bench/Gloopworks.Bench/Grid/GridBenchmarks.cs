@@ -30,7 +30,7 @@ internal sealed class GridRig : IDisposable
 
     public GridRig(int rows)
     {
-        _engine = Gloopworks.Platform.Engine.CreateHeadless(ScreenWidth, ScreenHeight, frameTime: 1f / 60f);
+        _engine = GameEngine.CreateHeadless(ScreenWidth, ScreenHeight, frameTime: 1f / 60f);
         VectorGrid? grid = null;
         _engine.Registry.AddScene("GridBench", () =>
         {

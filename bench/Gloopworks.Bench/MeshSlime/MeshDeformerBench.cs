@@ -21,7 +21,7 @@ public class MeshDeformerBench
     public void Setup()
     {
         Debug.WriteToConsole = false;
-        _engine = Platform.Engine.CreateHeadless(frameTime: 1f / 60f);
+        _engine = GameEngine.CreateHeadless(frameTime: 1f / 60f);
         var go = new GameObject("Slime");
         go.AddComponent<MeshFilter>().sharedMesh = RoundMesh.Build(Vertices);
         _deformer = go.AddComponent<MeshDeformer>();

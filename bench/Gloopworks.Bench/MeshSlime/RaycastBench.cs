@@ -21,7 +21,7 @@ public class RaycastBench
     public void Setup()
     {
         Debug.WriteToConsole = false;
-        _engine = Platform.Engine.CreateHeadless(frameTime: 1f / 60f);
+        _engine = GameEngine.CreateHeadless(frameTime: 1f / 60f);
         var go = new GameObject("Slime");
         _collider = go.AddComponent<MeshCollider>();
         _collider.sharedMesh = RoundMesh.Build(Vertices);

@@ -39,7 +39,7 @@ public class TextDrawBench
     }
 
     private static RaylibDraw2D NewDraw2D() =>
-        new(new TextureCache(), Path.Combine(RepositoryResources.Folder(), "Fonts", "DejaVuSans.ttf"));
+        new(new TextureCache(), Path.Combine(RepositoryResources.Folder(), "Fonts", "DejaVuSans.ttf"), Path.Combine(RepositoryResources.Folder(), "Shaders"));
 
     private float Pass(string[] texts)
     {

@@ -9,15 +9,17 @@ public static class Global
     public const string SlimeListKey = "slime_list";
     public const string RateCountKey = "rateCount";
 
+    // The first generation's settings are tables that never change, so they are the same in every run.
+
     /// <summary>Seconds the legacy splash screen shows.</summary>
-    public static float SPLASH_TIME = 2.0f;
+    public static readonly float SPLASH_TIME = 2.0f;
 
     /// <summary>Consistency type of legacy default slime i.</summary>
-    public static int[] m_consitencyType = { 1, 1, 1, 2, 0, 2, 2, 1, 1, 0, 1, 0, 2, 1, 1, 1, 1, 2, 2, 1, 1, 1, 2 };
+    public static readonly int[] m_consitencyType = { 1, 1, 1, 2, 0, 2, 2, 1, 1, 0, 1, 0, 2, 1, 1, 1, 1, 2, 2, 1, 1, 1, 2 };
 
-    public static float[] m_RestDistanceScalar = { 0.95f, 0.95f, 0.55f };
-    public static float[] m_VelocityDamping = { 0.8f, 0.05f, 0.1f };
-    public static float[] m_fDelays = { 10f, 10f, 0f };
+    public static readonly float[] m_RestDistanceScalar = { 0.95f, 0.95f, 0.55f };
+    public static readonly float[] m_VelocityDamping = { 0.8f, 0.05f, 0.1f };
+    public static readonly float[] m_fDelays = { 10f, 10f, 0f };
 
     /// <summary>Compared by identity; never cleared, so it carries over between visits of the gameplay screen.</summary>
     public static TextureData? CurrentTextureData;
@@ -39,14 +41,14 @@ public static class Global
         {
             string text = PlayerPrefs.GetString(SlimeListKey, "{}");
             m_slimeData = JsonUtility.FromJson<SlimeInfoList>(text);
-            if (!SlimeListText.IsWellFormed(text)) PrefsStore.Current.KeepValueAside(SlimeListKey, "slime list");
+            if (!SlimeListText.IsWellFormed(text)) PlayerPrefs.KeepValueAside(SlimeListKey, "slime list");
         }
         catch (Exception)
         {
             // Unreadable text: start over from the defaults instead of stopping the start-up.
             Debug.LogError("Error");
             // saveData below replaces the value: its text is kept first.
-            PrefsStore.Current.KeepValueAside(SlimeListKey, "slime list");
+            PlayerPrefs.KeepValueAside(SlimeListKey, "slime list");
             m_slimeData = new SlimeInfoList();
         }
         m_slimeData.SlimeList ??= new List<SlimeInfo>();

@@ -216,7 +216,7 @@ internal static class GloopFile
                 problem = memberProblem;
                 return false;
             }
-            var info = (SlimeInfo)JsonRecordReader.Read(slime, typeof(SlimeInfo), null);
+            var info = JsonUtility.FromJson<SlimeInfo>(slime);
             if (ValueProblem(info) is { } valueProblem)
             {
                 problem = valueProblem;

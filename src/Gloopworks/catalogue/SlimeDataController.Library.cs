@@ -139,7 +139,7 @@ public static partial class SlimeDataController
         if (_names is not null && ReferenceEquals(_namesFor, _slimeDataSavable) && _names.Count == list.Count && _texturesCountFor == _texturesData.Count) return _names;
         _names = SlimeNames.Align(list, PlayerPrefs.GetString(SlimeNames.Key, ""), out bool readable);
         // The player's names, damaged: kept aside before the next change writes the defaults over them.
-        if (!readable) PrefsStore.Current.KeepValueAside(SlimeNames.Key, "saved slimes' names");
+        if (!readable) PlayerPrefs.KeepValueAside(SlimeNames.Key, "saved slimes' names");
         _namesFor = _slimeDataSavable;
         _texturesCountFor = _texturesData.Count;
         _savedRows = 0;
@@ -183,7 +183,7 @@ public static partial class SlimeDataController
         Libs.Utils.PrefsSaver<SlimeInfoList>.SaveDataAsString(SlimDataListKey, _slimeDataSavable);
         PlayerPrefs.SetString(SlimeNames.Key, names);
         _texturesCountFor = _texturesData.Count;
-        return PrefsStore.Current.Save();
+        return PlayerPrefs.Save();
     }
 
     private static LibraryOutcome Report(bool durable, string line, TextureData? entry = null)
@@ -213,6 +213,5 @@ public static partial class SlimeDataController
         _texturesCountFor = 0;
         _lastDeleted = null;
         SavedSlimeMenu.PendingShow = null;
-        Input.typingText = false;
     }
 }

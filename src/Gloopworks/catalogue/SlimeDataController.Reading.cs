@@ -23,7 +23,7 @@ public static partial class SlimeDataController
     public static void BeginReadingSavedSlimes()
     {
         // Short text reads faster than a thread starts.
-        if (_earlyRead is not null || PrefsStore.Current.GetUtf8(SlimDataListKey) is not { Length: > PrefsStore.LongText } text) return;
+        if (_earlyRead is not null || PlayerPrefs.GetUtf8(SlimDataListKey) is not { Length: > PlayerPrefs.LongText } text) return;
         var early = new EarlyRead(text);
         early.Reading = Task.Run(() =>
         {

@@ -32,13 +32,12 @@ public static partial class SlimeDataController
     /// <summary>Writes the store out now; true when the file holds every value.</summary>
     private static bool WriteStoreNow()
     {
-        var store = PrefsStore.Current;
         // The store says why on its log, once per run of failures: keep the line for the next tries.
         Debug.Logged += Listen;
         bool written;
         try
         {
-            written = store.Save();
+            written = PlayerPrefs.Save();
         }
         finally
         {
@@ -51,7 +50,7 @@ public static partial class SlimeDataController
             return true;
         }
         // The store has said why on the log already: the player's words are for the screen.
-        LastSaveProblem = store.InMemoryOnly ? "the game's save file cannot be replaced" : InPlayerWords(_storeProblem);
+        LastSaveProblem = PlayerPrefs.InMemoryOnly ? "the game's save file cannot be replaced" : InPlayerWords(_storeProblem);
         return false;
 
         static void Listen(string line, bool error)

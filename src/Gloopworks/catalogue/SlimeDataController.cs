@@ -47,7 +47,7 @@ public static partial class SlimeDataController
     {
         // No saved list yet (a first run) is no failure: an empty list, and no "Error" line.
         // Read from the store's UTF-8: a long list is never made into one long string on the way.
-        var text = PrefsStore.Current.GetUtf8(SlimDataListKey);
+        var text = PlayerPrefs.GetUtf8(SlimDataListKey);
         if (text is not { Length: > 0 } utf8)
         {
             _slimeDataSavable = new SlimeInfoList { SlimeList = new List<SlimeInfo>() };
@@ -59,13 +59,13 @@ public static partial class SlimeDataController
                 // What PrefsSaver<SlimeInfoList>.GetAsString does, with every member's kind checked on the same pass.
                 _slimeDataSavable = ReadSavedSlimes(utf8, out bool wellFormed);
                 Debug.Log("Loaded");
-                if (!wellFormed) PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
+                if (!wellFormed) PlayerPrefs.KeepValueAside(SlimDataListKey, "saved slimes");
             }
             catch (Exception)
             {
                 // Text that does not parse is the player's slimes: kept aside before a save replaces it.
                 Debug.LogError("Error");
-                PrefsStore.Current.KeepValueAside(SlimDataListKey, "saved slimes");
+                PlayerPrefs.KeepValueAside(SlimDataListKey, "saved slimes");
                 _slimeDataSavable = new SlimeInfoList { SlimeList = new List<SlimeInfo>() };
             }
         }
@@ -165,6 +165,7 @@ public static partial class SlimeDataController
         _isDataInitialized = false;
         _earlyRead = null;
         _justSaved = null;
+        _storeProblem = null;
         LastSaveProblem = null;
         ResetLibrary();
     }

@@ -6,7 +6,7 @@ public class ColorItem : MenuSelectableItem
     public Image? _circleImage;
     public Color _color = new(1f, 1f, 1f, 1f);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (_circleImage is not null) _circleImage.color = _color;

@@ -14,17 +14,17 @@ public abstract class CreatorMenu : SelectableMenu
     /// <summary>Raised by the controller after it undid a step of this menu's kind.</summary>
     protected abstract string UndoEvent { get; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         EventManager.StartListening(UndoEvent, StepBack);
     }
 
-    protected internal override void OnEnable() => EventManager<MenuSelectableItem>.StartListening(HighlightEvent, SwitchSelectedItem);
+    protected override void OnEnable() => EventManager<MenuSelectableItem>.StartListening(HighlightEvent, SwitchSelectedItem);
 
-    protected internal override void OnDisable() => EventManager<MenuSelectableItem>.StopListening(HighlightEvent, SwitchSelectedItem);
+    protected override void OnDisable() => EventManager<MenuSelectableItem>.StopListening(HighlightEvent, SwitchSelectedItem);
 
-    protected internal override void OnDestroy() => EventManager.StopListening(UndoEvent, StepBack);
+    protected override void OnDestroy() => EventManager.StopListening(UndoEvent, StepBack);
 
     /// <summary>
     /// Steps the highlight back one. When there is nothing earlier, the undone step was this menu's

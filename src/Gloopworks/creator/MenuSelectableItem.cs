@@ -14,7 +14,7 @@ public abstract class MenuSelectableItem : MonoBehaviour
     public int Id { get; set; }
     public bool Selected { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _button = GetComponent<Button>();
         if (_button is null) return;

@@ -13,12 +13,12 @@ public abstract class SelectableMenu : MonoBehaviour
     protected readonly Stack<int> _history = new();
     protected int? _selectedId;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         for (int i = 0; i < _menuItems.Length; i++) _menuItems[i].Id = i;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_selectFirstItemOnStart && _menuItems.Length > 0) _menuItems[0].OnClick();
     }

@@ -40,7 +40,7 @@ public class SlimeCreatorController : MonoBehaviour
     /// <summary>Earlier steps, most recent first.</summary>
     public IReadOnlyCollection<ICreationAction> History => _history;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _mainController = FindObjectOfType<UIMain>();
         _sceneManager = FindObjectOfType<GenericSceneManager>();
@@ -48,7 +48,7 @@ public class SlimeCreatorController : MonoBehaviour
         _scrollMenu?.Initialize(this);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_mainController is not null) _mainController.m_fReadyDelay = 10f;
         EventManager<Preset?>.StartListening(EventsList.CreationTypeChanged, SetSlimeBase);
@@ -60,7 +60,7 @@ public class SlimeCreatorController : MonoBehaviour
         EventManager.StartListening(EventsList.CreationSaveActionCalled, SaveSlimeSettings);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         EventManager<Preset?>.StopListening(EventsList.CreationTypeChanged, SetSlimeBase);
         EventManager<Color>.StopListening(EventsList.CreationColorChanged, SetColorSettings);

@@ -8,7 +8,7 @@ public class GenericSceneManager : MonoBehaviour
 {
     private ScreenTransition? _transition;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
         _transition = GetComponent<ScreenTransition>() ?? gameObject.AddComponent<ScreenTransition>();

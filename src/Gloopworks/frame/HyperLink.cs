@@ -3,7 +3,7 @@ public class HyperLink : MonoBehaviour, IPointerClickHandler
 {
     private Text? _text;
 
-    protected internal override void Awake() => _text = GetComponent<Text>();
+    protected override void Awake() => _text = GetComponent<Text>();
 
     public void OnPointerClick(PointerEventData eventData)
     {

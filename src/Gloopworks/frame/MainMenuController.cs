@@ -8,7 +8,7 @@ public class MainMenuController : MonoBehaviour
     /// <summary>"Quit Gloopworks?" with Yes and No, over the menu; set in the scene.</summary>
     public GameObject? _quitPrompt;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _sceneManager = FindObjectOfType<GenericSceneManager>();
         if (_sceneManager is null) Debug.LogError("SceneManager please add GenericSceneManager");
@@ -29,7 +29,7 @@ public class MainMenuController : MonoBehaviour
     public void LoadPopUpHUD() => _sceneManager?.LoadSceneAsync("PopUpHUD", LoadMode.AlwaysOpened);
 
     /// <summary>Escape asks before the game closes; Escape again takes the question back.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_quitPrompt is not null && Input.GetKeyDown(KeyCode.Escape)) _quitPrompt.SetActive(!_quitPrompt.activeSelf);
     }

@@ -3,7 +3,7 @@ public class Preloader : MonoBehaviour
 {
     private GenericSceneManager? _genericSceneManager;
 
-    protected internal override void Awake() => _genericSceneManager = FindObjectOfType<GenericSceneManager>();
+    protected override void Awake() => _genericSceneManager = FindObjectOfType<GenericSceneManager>();
 
-    protected internal override void Start() => _genericSceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
+    protected override void Start() => _genericSceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
 }

@@ -17,7 +17,7 @@ public sealed class RowEdgeHints : MonoBehaviour
 
     private float _left, _right;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var content = scroll?.content;
         if (scroll is null || content is null || scroll.transform is not RectTransform view) return;

@@ -27,9 +27,9 @@ public class ScreenTransition : MonoBehaviour, IOverlayDrawer
     // Drawn over every canvas.
     public int SortOrder => int.MaxValue;
 
-    protected internal override void OnEnable() => Engine.Current?.Overlays.Add(this);
+    protected override void OnEnable() => Engine.Current?.Overlays.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Engine.Current?.Overlays.Remove(this);
         _cover = 0f;
@@ -38,7 +38,7 @@ public class ScreenTransition : MonoBehaviour, IOverlayDrawer
     /// <summary>Hides the screen now; the cover then clears over <see cref="FadeSeconds"/>.</summary>
     public void CoverNewScreen() => _cover = 1f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_cover > 0f)
         {

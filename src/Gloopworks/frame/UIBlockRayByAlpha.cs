@@ -3,7 +3,7 @@ public class UIBlockRayByAlpha : MonoBehaviour
 {
     private Image? _image;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _image = GetComponent<Image>();
         if (_image is not null) _image.alphaHitTestMinimumThreshold = 1.0f;

@@ -7,7 +7,7 @@ public abstract class UIButton : MonoBehaviour
 {
     protected Button? _button;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _button = GetComponent<Button>();
         if (_button is null) return;

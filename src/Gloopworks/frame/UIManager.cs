@@ -3,7 +3,7 @@ public class UIManager : MonoBehaviour
 {
     private GenericSceneManager? _sceneManager;
 
-    protected internal override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
+    protected override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
 
     public void BackToMainMenu() => _sceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
 }

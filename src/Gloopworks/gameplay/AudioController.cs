@@ -12,7 +12,7 @@ public class AudioController : MonoBehaviour
 
     internal bool IsActivated => _isActivated;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _isActivated = !AudioListener.mute;
         if (_toggle) _toggle!.isOn = !_isActivated;
@@ -20,7 +20,7 @@ public class AudioController : MonoBehaviour
             if (source) source.mute = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_toggle && _toggle!.isOn != AudioListener.mute) _toggle.isOn = AudioListener.mute;
     }

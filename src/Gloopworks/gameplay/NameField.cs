@@ -37,9 +37,9 @@ public class NameField : MonoBehaviour
         _focused = false;
     }
 
-    protected internal override void OnDisable() => End();
+    protected override void OnDisable() => End();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_focused) return;
         _blink += Time.deltaTime;

@@ -17,21 +17,21 @@ public class NewUIController : MonoBehaviour
     /// <summary>Also offer the new slimes in the slime row, after the old cells.</summary>
     public bool _offerNewSlimes = true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _sceneManager = FindObjectOfType<GenericSceneManager>();
         // The texture row waits for the saved slimes: their reading starts while the rest of the screen builds.
         SlimeDataController.BeginReadingSavedSlimes();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         EventManager<SlimeData[]>.StartListening(EventsList.InitializeUI, CachedNewSlimeData);
         EventManager<SlimeInfo[]>.StartListening(EventsList.InitializeOldUI, CachedOldSlimeData);
         EventManager<TextureData[]>.StartListening(EventsList.TextureIds, InitializeTexturesList);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         EventManager<SlimeData[]>.StopListening(EventsList.InitializeUI, CachedNewSlimeData);
         EventManager<SlimeInfo[]>.StopListening(EventsList.InitializeOldUI, CachedOldSlimeData);

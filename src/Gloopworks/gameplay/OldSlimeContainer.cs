@@ -13,7 +13,7 @@ public class OldSlimeContainer : MonoBehaviour
     public MeshRenderer? GridMeshRenderer => _gridMeshRenderer;
     public RandomForce? GridRandomForce => _gridRandomForce;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _grid = GetComponent<VectorGridNew>();
         _gridMeshRenderer = GetComponent<MeshRenderer>();

@@ -27,12 +27,12 @@ public class OldSlimeManager : MonoBehaviour
     private VectorGrid? Grid => _mainController?.m_VectorGrid;
     private bool IsShown => _mainController is not null && _mainController.gameObject.activeSelf;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_audioController is not null && audioSource is not null) _audioController._audioData[SlimeType.Old] = audioSource;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         EventManager.StartListening(EventsList.NewSlimeActivated, DeactivateGrid);
         EventManager<int>.StartListening(EventsList.OnOldCellClick, SwitchSlime);
@@ -40,7 +40,7 @@ public class OldSlimeManager : MonoBehaviour
         EventManager<SlimeInfo>.StartListening(EventsList.LoadOldSlimeToLoadSave, LoadSlimeInfoFromSave);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         EventManager.StopListening(EventsList.NewSlimeActivated, DeactivateGrid);
         EventManager<int>.StopListening(EventsList.OnOldCellClick, SwitchSlime);
@@ -48,7 +48,7 @@ public class OldSlimeManager : MonoBehaviour
         EventManager<SlimeInfo>.StopListening(EventsList.LoadOldSlimeToLoadSave, LoadSlimeInfoFromSave);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Application.targetFrameRate = 60;
         _mainController = FindObjectOfType<UIMain>(includeInactive: true);

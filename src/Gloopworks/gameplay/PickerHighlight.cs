@@ -26,7 +26,7 @@ public class PickerHighlight : MonoBehaviour
     private RecyclingRow? _recycler;
     private int _recyclerVersion = -1;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         EventManager<int>.StartListening(EventsList.OnOldCellClick, OnOldCell);
         EventManager<int>.StartListening(EventsList.OnCellClick, OnNewCell);
@@ -34,7 +34,7 @@ public class PickerHighlight : MonoBehaviour
         EventManager<SlimeInfo>.StartListening(EventsList.LoadOldSlimeToLoadSave, OnSavedSlime);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         EventManager<int>.StopListening(EventsList.OnOldCellClick, OnOldCell);
         EventManager<int>.StopListening(EventsList.OnCellClick, OnNewCell);
@@ -79,7 +79,7 @@ public class PickerHighlight : MonoBehaviour
         _slimeCells = -1;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // Rows fill in once the managers have raised their lists; pick-ups are rare, so
         // the frames are only repainted when something changed.

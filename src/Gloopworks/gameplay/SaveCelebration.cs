@@ -31,7 +31,7 @@ public sealed class SaveCelebration : MonoBehaviour
 
     public bool IsOver => _age >= Duration;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Above everything, so the burst shows over the rows, but never a target for a touch.
         var root = SceneKit.Canvas("Celebration Canvas", sortingOrder: 200);
@@ -67,7 +67,7 @@ public sealed class SaveCelebration : MonoBehaviour
         source.Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _age += Time.deltaTime;
         Place();
@@ -92,7 +92,7 @@ public sealed class SaveCelebration : MonoBehaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_canvas is not null) Destroy(_canvas);
     }

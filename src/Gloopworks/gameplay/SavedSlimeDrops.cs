@@ -20,6 +20,12 @@ public class SavedSlimeDrops : MonoBehaviour
     /// <summary>The last notice shown, for tests and scripts.</summary>
     public static string LastNotice { get; private set; } = "";
 
+    internal static void ResetForTests()
+    {
+        s_current = null;
+        LastNotice = "";
+    }
+
     /// <summary>Makes the watcher with its notice line, kept across loads.</summary>
     public static SavedSlimeDrops Make()
     {
@@ -44,9 +50,9 @@ public class SavedSlimeDrops : MonoBehaviour
         return drops;
     }
 
-    protected internal override void Awake() => s_current = this;
+    protected override void Awake() => s_current = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
@@ -67,7 +73,7 @@ public class SavedSlimeDrops : MonoBehaviour
         _group.gameObject.SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dropped = Input.droppedFiles;
         for (int i = 0; i < dropped.Count; i++)

@@ -33,11 +33,11 @@ public class SavedSlimeMenu : MonoBehaviour
     public TextureData? Target => _target;
     public bool IsOpen => _shade is not null && _shade.activeSelf;
 
-    protected internal override void OnEnable() => EventManager<TextureData>.StartListening(OpenEvent, Open);
+    protected override void OnEnable() => EventManager<TextureData>.StartListening(OpenEvent, Open);
 
-    protected internal override void OnDisable() => EventManager<TextureData>.StopListening(OpenEvent, Open);
+    protected override void OnDisable() => EventManager<TextureData>.StopListening(OpenEvent, Open);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Close();
         _undoPill?.SetActive(false);
@@ -135,7 +135,7 @@ public class SavedSlimeMenu : MonoBehaviour
         return _closedFrame == Time.frameCount;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_undoLeft <= 0f) return;
         _undoLeft -= Time.deltaTime;

@@ -26,26 +26,26 @@ public class SlimeManager : MonoBehaviour
 
     private bool IsShown => _slimeContainer is not null && _slimeContainer.gameObject.activeSelf;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_audioController is not null && audioSource is not null) _audioController._audioData[SlimeType.New] = audioSource;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         EventManager.StartListening(EventsList.OldSlimeActivated, DeactivateGrid);
         EventManager<int>.StartListening(EventsList.OnCellClick, SwitchSlime);
         EventManager<TextureData>.StartListening(EventsList.ChangeTexture, SwitchTexture);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         EventManager.StopListening(EventsList.OldSlimeActivated, DeactivateGrid);
         EventManager<int>.StopListening(EventsList.OnCellClick, SwitchSlime);
         EventManager<TextureData>.StopListening(EventsList.ChangeTexture, SwitchTexture);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _data = new List<SlimeData>();
         foreach (var settings in _settings) _data.Add(new SlimeData(settings));

@@ -21,7 +21,7 @@ public class SlimesAudioController : MonoBehaviour
     internal SlimeType CurrentSlimeType => _currentSlimeType;
     internal bool IsActivated => _isActivated;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _isActivated = !AudioListener.mute;
         if (_toggle) _toggle!.isOn = !_isActivated;
@@ -29,7 +29,7 @@ public class SlimesAudioController : MonoBehaviour
             if (source) SquishVolume.Of(source);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // M (or another speaker) changed the game-wide mute: show it and mute the sources to match.
         if (_toggle && _toggle!.isOn != AudioListener.mute) _toggle.isOn = AudioListener.mute;

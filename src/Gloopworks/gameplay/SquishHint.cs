@@ -33,13 +33,13 @@ public sealed class SquishHint : MonoBehaviour
     /// <summary>Whether the player has been shown the hint and touched the screen since.</summary>
     public static bool Seen => PlayerPrefs.GetString(SeenKey, "false") == "true";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _handImage = hand?.GetComponent<Image>();
         if (Seen) gameObject.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_gone) return;
         float dt = Time.deltaTime;
@@ -56,7 +56,7 @@ public sealed class SquishHint : MonoBehaviour
         Pose(_clock / LoopSeconds);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_fading < 0f || Seen) return;
         PlayerPrefs.SetString(SeenKey, "true");

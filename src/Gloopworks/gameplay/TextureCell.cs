@@ -34,7 +34,7 @@ public class TextureCell : MonoBehaviour
     public Image? ImageEffect => _iconEffect;
     public TextureData? Data => _textureData;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _templateIconColor = _icon?.color ?? Color.white;
         _templateEffectSprite = _iconEffect?.sprite;
@@ -110,7 +110,7 @@ public class TextureCell : MonoBehaviour
 
     private static readonly List<RaycastResult> s_hits = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_button is null || _textureData?.SlimeInfo is null) return;
         if (Input.GetMouseButtonDown(1) && PointerIsOnThisCell())

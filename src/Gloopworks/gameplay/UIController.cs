@@ -8,11 +8,11 @@ public class UIController : MonoBehaviour
     /// <summary>Template of the first generation's list cell; typed loosely until that cell exists.</summary>
     public Component? _cellPrefab;
 
-    protected internal override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
+    protected override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
 
-    protected internal override void OnEnable() => EventManager<Preset[]>.StartListening(EventsList.InitializeUI, Initialize);
+    protected override void OnEnable() => EventManager<Preset[]>.StartListening(EventsList.InitializeUI, Initialize);
 
-    protected internal override void OnDisable() => EventManager<Preset[]>.StopListening(EventsList.InitializeUI, Initialize);
+    protected override void OnDisable() => EventManager<Preset[]>.StopListening(EventsList.InitializeUI, Initialize);
 
     private void Initialize(Preset[] presets)
     {

@@ -6,7 +6,7 @@ public class Grid : MonoBehaviour
     public Mesh? mesh;
     public Vector3[] vertices = Array.Empty<Vector3>();
 
-    protected internal override void Awake() => Generate();
+    protected override void Awake() => Generate();
 
     public void Generate()
     {

@@ -74,14 +74,14 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
 
     protected bool IsPlane => Unsafe.As<TRenderMode, int>(ref m_RenderMode) == 1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_meshRenderer = GetComponent<MeshRenderer>();
         CreateMesh();
         InitGrid();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var points = m_VectorGridPoints;
         if (points is not null && (points.GetLength(0) != m_GridWidth || points.GetLength(1) != m_GridHeight)) InitGrid();

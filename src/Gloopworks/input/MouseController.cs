@@ -13,9 +13,9 @@ public class MouseController : MonoBehaviour
     private VectorGridNew? _grid;
     private List<Vector3> _prevPositions = new();
 
-    protected internal override void OnEnable() => EventManager<VectorGridNew>.StartListening(EventsList.SetGridToMouse, SetGrid);
+    protected override void OnEnable() => EventManager<VectorGridNew>.StartListening(EventsList.SetGridToMouse, SetGrid);
 
-    protected internal override void OnDisable() => EventManager<VectorGridNew>.StopListening(EventsList.SetGridToMouse, SetGrid);
+    protected override void OnDisable() => EventManager<VectorGridNew>.StopListening(EventsList.SetGridToMouse, SetGrid);
 
     private void SetGrid(VectorGridNew grid)
     {
@@ -30,7 +30,7 @@ public class MouseController : MonoBehaviour
         _forceRadius = forceRadius;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_grid is not null && _grid) CheckTouchInput();
     }

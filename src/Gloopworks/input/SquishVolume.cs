@@ -38,7 +38,7 @@ public sealed class SquishVolume : MonoBehaviour
     internal AudioSource? SquelchSource => _squelch;
     internal AudioSource? PopSource => _pop;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _source = GetComponent<AudioSource>();
         if (_source is null) return;
@@ -53,7 +53,7 @@ public sealed class SquishVolume : MonoBehaviour
         _pop = cues.AddComponent<AudioSource>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var p = Input.mousePosition;
         var pointer = new Vector2(p.X, p.Y);

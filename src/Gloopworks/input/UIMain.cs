@@ -46,7 +46,7 @@ public class UIMain : MonoBehaviour
     // Reused every frame so the UI test allocates nothing.
     private readonly UiPointerProbe m_ui = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_VectorGrid is null || !m_VectorGrid) m_VectorGrid = FindObjectOfType<VectorGrid>();
         m_audio = GetComponent<AudioSource>();
@@ -69,7 +69,7 @@ public class UIMain : MonoBehaviour
         grid.ChangeTexture(ResMgr.GetTexture("1"), SlimeType.Old);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         TouchController();
         // Counted in physics steps once per rendered frame, so the settle time is in steps, not seconds.

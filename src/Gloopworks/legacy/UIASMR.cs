@@ -32,7 +32,7 @@ public class UIASMR : MonoBehaviour
 
     internal bool IsSaving => m_bSaving;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var grid = m_main?.m_VectorGrid;
         m_sheetBefore = grid is not null ? SheetSnapshot.Take(grid) : null;
@@ -42,7 +42,7 @@ public class UIASMR : MonoBehaviour
     }
 
     // Closing the panel stops a capture that was waiting for its frame: give the controls back.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // The next panel shows its own sheet, not this one's half-painted picture.
         var grid = m_main?.m_VectorGrid;

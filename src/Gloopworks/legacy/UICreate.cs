@@ -56,7 +56,7 @@ public class UICreate : MonoBehaviour
 
     private static readonly Color s_noColor = new(1f, 1f, 1f, 0f);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SetActive(m_dlgQuit, false);
         SetActive(m_dlgComplete, false);

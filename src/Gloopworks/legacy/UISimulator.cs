@@ -16,7 +16,7 @@ public class UISimulator : MonoBehaviour
     public RectTransform? m_transContent;
     public List<Cell> m_contentsList = new();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         FollowMute();
         loadCell();
@@ -81,7 +81,7 @@ public class UISimulator : MonoBehaviour
         }
     }
 
-    protected internal override void Update() => FollowMute();
+    protected override void Update() => FollowMute();
 
     /// <summary>
     /// On means the squish sound stays off. The toggle is also the game-wide mute's speaker

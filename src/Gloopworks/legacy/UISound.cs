@@ -14,7 +14,7 @@ public class UISound : MonoBehaviour
     /// <summary>The ring of each button (rain, forest, waves, fire), shown while its loop plays.</summary>
     public GameObject?[] m_playingMarks = new GameObject?[4];
 
-    protected internal override void Start() => m_audioSource = GetComponent<AudioSource>();
+    protected override void Start() => m_audioSource = GetComponent<AudioSource>();
 
     public void onPlayRain() => PlayFromStart(m_audioRain, 0);
 
@@ -32,7 +32,7 @@ public class UISound : MonoBehaviour
     }
 
     // However the panel closes, its loop stops with it, so nothing stays ringed.
-    protected internal override void OnDisable() => Mark(-1);
+    protected override void OnDisable() => Mark(-1);
 
     private void Mark(int playing)
     {

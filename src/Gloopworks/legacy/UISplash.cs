@@ -16,13 +16,13 @@ public class UISplash : MonoBehaviour
     public float m_fSlpashTime = Global.SPLASH_TIME;
     public int m_nIntro;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Global.loadData();
         m_nIntro = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_fSlpashTime < 0f) return;
         // Physics steps, not frame time: the splash lasts a fixed number of rendered frames.

@@ -32,9 +32,9 @@ public class MeshDeformer : MonoBehaviour
     internal float UniformScale => uniformScale;
     internal bool IsCaptured => displacedVertices is not null;
 
-    protected internal override void Start() => EnsureCaptured();
+    protected override void Start() => EnsureCaptured();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!EnsureCaptured()) return;
         uniformScale = transform.localScale.X;

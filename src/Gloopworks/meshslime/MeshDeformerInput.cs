@@ -17,7 +17,7 @@ public class MeshDeformerInput : MonoBehaviour
 
     private readonly UiPointerProbe _ui = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.touchCount >= 1 && !IsPointerOverUIObject()) HandleTouchInput();
         if (!IsEventSystemPointerOverObject() && Input.GetMouseButtonDown(0) && !IsPointerOverUIObject()) PlaySound();

@@ -21,7 +21,7 @@ public class SlimeContainer : MonoBehaviour
 
     internal Material? CurrentMaterial => _currentMaterial;
 
-    protected internal override void Awake() => TakeParts();
+    protected override void Awake() => TakeParts();
 
     // The manager may apply a slime before this object was ever active (and so created).
     private void TakeParts()

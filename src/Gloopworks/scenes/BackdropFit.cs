@@ -9,7 +9,7 @@ public sealed class BackdropFit : MonoBehaviour
     public float pictureAspect = 1f;
     private float _fittedFor = -1f;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (view is null) return;
         float aspect = view.aspect;

@@ -9,7 +9,7 @@ public sealed class ComingSoonHint : MonoBehaviour
     public float duration = 1.6f;
     private float _left;
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
     public void Show()
     {
@@ -17,7 +17,7 @@ public sealed class ComingSoonHint : MonoBehaviour
         Apply();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_left <= 0f) return;
         _left -= Time.deltaTime;

@@ -8,7 +8,7 @@ public sealed class CoverFit : MonoBehaviour
 
     private Vector2 _fittedFor = new(-1f, -1f);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (transform is not RectTransform rt || rt.parent is not RectTransform parent) return;
         var size = parent.rect.size;

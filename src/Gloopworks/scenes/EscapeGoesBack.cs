@@ -11,7 +11,7 @@ public sealed class EscapeGoesBack : MonoBehaviour
 {
     public NewUIController? picker;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) picker?.BackToMainMenu();
     }

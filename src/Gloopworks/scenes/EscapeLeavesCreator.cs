@@ -7,7 +7,7 @@ public sealed class EscapeLeavesCreator : MonoBehaviour
 {
     public SlimeCreatorController? creator;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) creator?.BackToMainMenu();
     }

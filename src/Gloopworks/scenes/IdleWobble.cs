@@ -11,7 +11,7 @@ public sealed class IdleWobble : MonoBehaviour
     private float _next = 0.8f;
     private int _side;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (deformer is null || Input.GetMouseButton(0)) return;
         _next -= Time.deltaTime;

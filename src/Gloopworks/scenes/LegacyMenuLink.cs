@@ -16,11 +16,11 @@ public sealed class LegacyMenuLink : MonoBehaviour
 
     private GenericSceneManager? _sceneManager;
 
-    protected internal override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
+    protected override void Awake() => _sceneManager = FindObjectOfType<GenericSceneManager>();
 
     public void BackToMainMenu() => _sceneManager?.LoadSceneAsync("MainMenuScene", LoadMode.Single);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The gallery's picker closes itself on Escape.
         if (!Input.GetKeyDown(KeyCode.Escape) || NativeGallery.IsMediaPickerBusy() || m_main is null) return;

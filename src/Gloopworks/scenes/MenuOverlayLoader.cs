@@ -7,5 +7,5 @@ public sealed class MenuOverlayLoader : MonoBehaviour
 {
     public MainMenuController? menu;
 
-    protected internal override void Start() => menu?.LoadPopUpHUD();
+    protected override void Start() => menu?.LoadPopUpHUD();
 }

@@ -7,7 +7,7 @@ public sealed class NatureEscape : MonoBehaviour
 {
     internal NatureSceneContoller? controller;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) controller?.BackToMainMenu();
     }

@@ -10,9 +10,9 @@ public sealed class NatureMuteLook : MonoBehaviour
     internal Sprite? on, onPressed, off, offPressed;
     private bool? _shown;
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
-    protected internal override void LateUpdate() => Apply();
+    protected override void LateUpdate() => Apply();
 
     private void Apply()
     {

@@ -17,7 +17,7 @@ public sealed class ParticleSparkle : MonoBehaviour
     private Vector3 _baseScale;
     private float _phase;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The grid sets the copy's own material and tint right after placing it; read them now.
         _material = GetComponent<Renderer>()?.material;
@@ -26,7 +26,7 @@ public sealed class ParticleSparkle : MonoBehaviour
         _phase = Random.Range(0f, MathF.PI * 2f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Time.time * speed + _phase;
         float wave = MathF.Sin(t);

@@ -14,9 +14,9 @@ public sealed class PictureCover : MonoBehaviour
     private Vector2 _fittedParent;
     private Sprite? _fittedSprite;
 
-    protected internal override void Start() => Fit();
+    protected override void Start() => Fit();
 
-    protected internal override void LateUpdate() => Fit();
+    protected override void LateUpdate() => Fit();
 
     private void Fit()
     {

@@ -24,7 +24,7 @@ public sealed class CatalogueFixture : IDisposable
     private Engine StartProcess()
     {
         // The engine first: the catalogue's texture entries are loaded when it is reset.
-        var e = Engine.CreateHeadless(dataDir: DataDir, frameTime: 1f / 60f);
+        var e = GameEngine.CreateHeadless(dataDir: DataDir, frameTime: 1f / 60f);
         ProcessState.Reset();
         EventManager<TextureData[]>.StartListening(EventsList.TextureIds, OnTextureIds);
         Debug.ClearRecorded();

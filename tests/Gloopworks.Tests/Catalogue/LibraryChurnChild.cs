@@ -12,7 +12,7 @@ internal static class LibraryChurnChild
 {
     public static int Run(string dataDir, string filesDir)
     {
-        using var engine = Engine.CreateHeadless(dataDir: dataDir, frameTime: 1f / 60f);
+        using var engine = GameEngine.CreateHeadless(dataDir: dataDir, frameTime: 1f / 60f);
         SlimeDataController.LoadFromSlimeData();
         var names = SlimeDataController.SavedSlimeNames();
         var list = SlimeDataController.SlimeDataSavable!.SlimeList;

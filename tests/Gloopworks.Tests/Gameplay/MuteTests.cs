@@ -31,7 +31,7 @@ public class MuteTests
 
     private static (Engine, Screen) Open(string dataDir, Action<RawInput>? input = null)
     {
-        var engine = Engine.CreateHeadless(dataDir: dataDir);
+        var engine = GameEngine.CreateHeadless(dataDir: dataDir);
         engine.InputOverride = input;
         var screen = new Screen();
         engine.Registry.AddScene("Speakers", screen.Build);

@@ -121,7 +121,7 @@ public class SquishFollowsTheFingerTests
 
         public void Dispose()
         {
-            AudioListener.ResetForTests();
+            AudioListener.Reset();
             _fixture.Dispose();
         }
     }

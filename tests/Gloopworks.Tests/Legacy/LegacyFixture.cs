@@ -22,8 +22,8 @@ public sealed class LegacyFixture : IDisposable
         // The recorded log is this run's alone.
         Debug.ClearRecorded();
         Engine = backend is null
-            ? Engine.CreateHeadless(540, 960, DataDir, frameTime: frameTime)
-            : new Engine(backend, new EngineOptions { DataDir = DataDir, ResourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources"), FixedFrameTime = frameTime });
+            ? GameEngine.CreateHeadless(540, 960, DataDir, frameTime: frameTime)
+            : new Engine(backend, new EngineOptions { DataDir = DataDir, ResourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources"), FixedFrameTime = frameTime, DefinitionAssemblies = [typeof(GameEngine).Assembly] });
         Engine.InputOverride = Fingers.Apply;
         ProcessState.Reset();
         beforeLoad?.Invoke();

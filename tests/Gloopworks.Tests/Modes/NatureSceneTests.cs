@@ -23,6 +23,7 @@ public class NatureSceneTests
                 DataDir = _dataDir,
                 ResourcesDir = Path.Combine(AppContext.BaseDirectory, "Resources"),
                 FixedFrameTime = 1f / 60f,
+                DefinitionAssemblies = [typeof(StartScene).Assembly],
             });
             ProcessState.Reset();
             Engine.LoadNow(StartScene.Name);

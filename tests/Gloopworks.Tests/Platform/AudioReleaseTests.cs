@@ -44,7 +44,7 @@ public class AudioReleaseTests
         public void Dispose()
         {
             Engine.Dispose();
-            AudioListener.ResetForTests();
+            AudioListener.Reset();
             Dir.Dispose();
         }
     }

@@ -40,7 +40,7 @@ public class NatureChoicesTests
         {
             Debug.WriteToConsole = false;
             Debug.ClearRecorded();
-            using var engine = Engine.CreateHeadless(dataDir: Path.Combine(resources, "data"), resourcesDir: resources, frameTime: 1f / 60f);
+            using var engine = GameEngine.CreateHeadless(dataDir: Path.Combine(resources, "data"), resourcesDir: resources, frameTime: 1f / 60f);
             ProcessState.Reset();
             engine.Registry.OverrideScene("MainMenuScene", () => _ = new GameObject("MenuMarker"));
             new GameObject("GenericSceneManager").AddComponent<GenericSceneManager>();

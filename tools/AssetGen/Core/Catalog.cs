@@ -36,7 +36,7 @@ public sealed class Catalog
         Picture($"Sprites/{name}.png", purpose, draw);
         if (border != null)
             Text($"Sprites/{name}.sprite.json", $"9-slice borders of {name}",
-                () => $"{{\"border\":[{border[0]},{border[1]},{border[2]},{border[3]}],\"pixelsPerUnit\":100}}\n");
+                () => $"{{\"{nameof(Gloopworks.Platform.Sprite.border)}\":[{border[0]},{border[1]},{border[2]},{border[3]}],\"{nameof(Gloopworks.Platform.Sprite.pixelsPerUnit)}\":100}}\n");
     }
 
     public void Text(string path, string purpose, Func<string> make) =>

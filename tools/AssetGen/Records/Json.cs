@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using AssetGen.Core;
+using Gloopworks.Platform;
 
 namespace AssetGen.Records;
 
@@ -15,6 +16,34 @@ public static class Json
             body(w);
         }
         return Encoding.UTF8.GetString(ms.ToArray()).Replace("\r\n", "\n") + "\n";
+    }
+
+    /// <summary>
+    /// Opens an asset record: the game finds its class by the simple name in "$type", so the name
+    /// comes from the class itself and the constraint keeps it an asset record class.
+    /// </summary>
+    public static void StartRecord<T>(Utf8JsonWriter w) where T : ScriptableObject
+    {
+        w.WriteStartObject();
+        w.WriteString("$type", typeof(T).Name);
+    }
+
+    /// <summary>
+    /// A material file, white, untiled and with no extra textures. Keys that are members of the
+    /// engine's material are named through it, as its reader names them.
+    /// </summary>
+    public static void Material(Utf8JsonWriter w, string shader, string mainTexture, Action<Utf8JsonWriter> floats, Action<Utf8JsonWriter> colors)
+    {
+        w.WriteStartObject();
+        w.WriteString(nameof(Gloopworks.Platform.Material.shader), shader);
+        Color(w, nameof(Gloopworks.Platform.Material.color), new Col(1, 1, 1, 1));
+        w.WriteString(nameof(Gloopworks.Platform.Material.mainTexture), mainTexture);
+        Vec2(w, nameof(Gloopworks.Platform.Material.mainTextureScale), 1, 1);
+        Vec2(w, nameof(Gloopworks.Platform.Material.mainTextureOffset), 0, 0);
+        w.WriteStartObject("floats"); floats(w); w.WriteEndObject();
+        w.WriteStartObject("colors"); colors(w); w.WriteEndObject();
+        w.WriteStartObject("textures"); w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     public static void Color(Utf8JsonWriter w, string name, Col c)

@@ -16,13 +16,13 @@ public class CanvasSpawner : MonoBehaviour
     /// <summary>The prompt made from the template, if any.</summary>
     public PopUpController? PopUpController => _controller;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         if (PopUpManager.Enabled && _popUpController is not null) _controller = Instantiate(_popUpController, transform);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

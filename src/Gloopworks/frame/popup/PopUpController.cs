@@ -32,7 +32,7 @@ public class PopUpController : MonoBehaviour
     private bool _thanking;
     private float _hideIn;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _popUpManager = PopUpManager.Instance;
         if (_popUpManager is null) return;
@@ -41,12 +41,12 @@ public class PopUpController : MonoBehaviour
         _popUpManager.PopUpEnable += PopUpUnable;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_popUpManager is not null) _popUpManager.PopUpEnable -= PopUpUnable;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_answerIn > 0f)
         {

@@ -33,7 +33,7 @@ public class PopUpManager : MonoBehaviour
     /// <summary>False once the player has answered: the store holds exactly "true" under the flag's key.</summary>
     public static bool Enabled => PlayerPrefs.GetString(NeverAskKey, "false") != "true";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null)
         {
@@ -53,14 +53,14 @@ public class PopUpManager : MonoBehaviour
         _popUpTimer?.OnTimerEnd(ShowPopUp);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!_enabled) return;
         Debug.Log("Start timer");
         _popUpTimer?.StartTimer(_firstOpenPopUpTime);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A later engine in the same process (tests) makes its own scheduler.
         if (Instance == this) Instance = null;

@@ -121,7 +121,7 @@ public class FunctionTimer : MonoBehaviour
         return this;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         // Desktop frames go on in the background; a phone's would not, so neither does the run.
         if (!_timerStarted || _timerPaused || _isApplicationPaused) return;
@@ -131,7 +131,7 @@ public class FunctionTimer : MonoBehaviour
         _onTimerEnd?.Invoke();
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused) GoneToBackground();
         else ReturnedFromBackground();

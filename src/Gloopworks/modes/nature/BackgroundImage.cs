@@ -54,7 +54,7 @@ public class BackgroundImage : MonoBehaviour
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (background is not null && background.sprite is null) background.enabled = false;
         if (audioSource is null) return;
@@ -106,7 +106,7 @@ public class BackgroundImage : MonoBehaviour
         audioSource.Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         float step = _soundFade > 0f ? dt / _soundFade : 1f;

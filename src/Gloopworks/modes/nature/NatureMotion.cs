@@ -35,7 +35,7 @@ public sealed class NatureMotion : MonoBehaviour
     /// <summary>How many pieces are moving now.</summary>
     internal int Moving => _showing ? Math.Min(_motes.Length, pieces.Length) : 0;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _clock += Time.deltaTime;
         if (_clock >= NatureMotions.LoopSeconds) _clock %= NatureMotions.LoopSeconds;

@@ -13,21 +13,21 @@ public class NatureSceneContoller : MonoBehaviour
     private GenericSceneManager? _sceneManager;
     private Action<NatureSound>? _onSwitch;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _sceneManager = FindObjectOfType<GenericSceneManager>();
         FollowGameMute();
     }
 
-    protected internal override void OnEnable() =>
+    protected override void OnEnable() =>
         EventManager<NatureSound>.StartListening(EventsList.NatureSceneSwitchSound, _onSwitch ??= SwitchGameState);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_onSwitch is not null) EventManager<NatureSound>.StopListening(EventsList.NatureSceneSwitchSound, _onSwitch);
     }
 
-    protected internal override void Update() => FollowGameMute();
+    protected override void Update() => FollowGameMute();
 
     /// <summary>Shows the choice's picture and plays its loop from the start, also when it is the one already playing.</summary>
     private void SwitchGameState(NatureSound natureSound) => backgroundImage?.Show(natureSound.sprite, natureSound.audioClip);

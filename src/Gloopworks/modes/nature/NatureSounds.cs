@@ -10,10 +10,10 @@ public class NatureSounds : SelectableMenu
 {
     private Action<NatureSound>? _onSwitch;
 
-    protected internal override void OnEnable() =>
+    protected override void OnEnable() =>
         EventManager<NatureSound>.StartListening(EventsList.NatureSceneSwitchSound, _onSwitch ??= SwitchSelectedItem);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_onSwitch is not null) EventManager<NatureSound>.StopListening(EventsList.NatureSceneSwitchSound, _onSwitch);
     }

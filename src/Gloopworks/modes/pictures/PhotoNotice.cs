@@ -22,7 +22,7 @@ public sealed class PhotoNotice : MonoBehaviour
 
     public bool Visible => _group is null || _group.alpha > 0f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_line.Length == 0) Hide();
     }
@@ -51,7 +51,7 @@ public sealed class PhotoNotice : MonoBehaviour
         Apply(0f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_working)
         {

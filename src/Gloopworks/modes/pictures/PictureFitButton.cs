@@ -9,7 +9,7 @@ public sealed class PictureFitButton : MonoBehaviour
 
     private bool? _shown;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (controller is null || button?.targetGraphic is not Image image) return;
         bool whole = controller.ShowsWholePicture;

@@ -57,7 +57,7 @@ public class PicturesModeController : MonoBehaviour
     /// <summary>Whether the whole photo shows (letter-boxed) rather than filling the view.</summary>
     public bool ShowsWholePicture => _whole;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _whole = PlayerPrefs.GetString(FitKey, "fill") == "fit";
         if (_camera is not null) _coverBackground = _camera.backgroundColor;
@@ -111,7 +111,7 @@ public class PicturesModeController : MonoBehaviour
         _notice?.ShowWorking("Opening " + Path.GetFileName(path));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Escape closes an open picker; only a press with no picker around leaves the mode.
         bool pickerOpen = NativeGallery.IsMediaPickerBusy();
@@ -141,7 +141,7 @@ public class PicturesModeController : MonoBehaviour
         if (previous is not null) Destroy(previous);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // A window turned or resized between portrait and landscape is filled again.
         if (_shown is not null && _camera is not null && _camera.aspect != _fittedAspect) Resize(_shown);
@@ -202,7 +202,7 @@ public class PicturesModeController : MonoBehaviour
         _fittedAspect = a;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A picture still decoding is dropped with the scene; the last photo goes with it.
         _loading = null;

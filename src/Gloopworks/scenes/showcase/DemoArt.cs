@@ -3,7 +3,10 @@ namespace Gloopworks.Scenes;
 /// <summary>Soft pastel pictures and a bubbly loop, made in code.</summary>
 public static class DemoArt
 {
+    // Its sprites are the engine's objects: a later engine paints its own.
     private static readonly Dictionary<string, Sprite> s_cache = new();
+
+    internal static void ResetCache() => s_cache.Clear();
 
     public static Color Hue(int i)
     {

@@ -8,7 +8,7 @@ internal sealed class DemoBlob : MonoBehaviour
     private Vector3[] _verts = null!;
     private Vector3 _basePosition;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var (dirs, tris) = DemoMeshes.Icosphere(4);
         _dirs = dirs;
@@ -47,7 +47,7 @@ internal sealed class DemoBlob : MonoBehaviour
         _mesh.SetVertices(_verts);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Time.time;
         Shape(t);

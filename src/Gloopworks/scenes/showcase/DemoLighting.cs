@@ -5,11 +5,11 @@ internal sealed class DemoLighting : MonoBehaviour
 {
     private Color _previous;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _previous = RenderSettings.ambientLight;
         RenderSettings.ambientLight = new Color(0.42f, 0.38f, 0.50f, 1f);
     }
 
-    protected internal override void OnDisable() => RenderSettings.ambientLight = _previous;
+    protected override void OnDisable() => RenderSettings.ambientLight = _previous;
 }

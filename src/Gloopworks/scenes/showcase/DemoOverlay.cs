@@ -9,9 +9,9 @@ internal sealed class DemoOverlay : MonoBehaviour, IOverlayDrawer
     private const string Hint = "Drag to squish the slime";
     private static readonly Color s_ink = new(0.36f, 0.20f, 0.52f, 1f);
 
-    protected internal override void OnEnable() => Engine.Current?.Overlays.Add(this);
+    protected override void OnEnable() => Engine.Current?.Overlays.Add(this);
 
-    protected internal override void OnDisable() => Engine.Current?.Overlays.Remove(this);
+    protected override void OnDisable() => Engine.Current?.Overlays.Remove(this);
 
     public void DrawOverlay(IDraw2D draw)
     {

@@ -19,7 +19,7 @@ internal sealed class DemoSheet : MonoBehaviour
     private Vector2 _poke;
     private float _press;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         int n = (Cols + 1) * (Rows + 1);
         _rest = new Vector3[n];
@@ -71,7 +71,7 @@ internal sealed class DemoSheet : MonoBehaviour
         GetComponent<MeshFilter>()!.sharedMesh = _mesh;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Time.time;
         var target = new Vector2(MathF.Sin(t * 0.61f) * 1.5f, MathF.Sin(t * 0.93f + 1f) * 1.3f);

@@ -9,7 +9,7 @@ public sealed class UiDemoController : MonoBehaviour
     public int clicks;
     public int selectedCell = -1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (audioSource is not null) audioSource.clip = DemoArt.LoopClip();
     }

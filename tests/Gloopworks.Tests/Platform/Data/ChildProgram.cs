@@ -28,7 +28,7 @@ public static class ChildProgram
     private static int SaveSlimes(string dataDir)
     {
         using var folderLock = DataFolderLock.Take(dataDir, out _);
-        using var engine = Engine.CreateHeadless(dataDir: dataDir, frameTime: 1f / 60f);
+        using var engine = GameEngine.CreateHeadless(dataDir: dataDir, frameTime: 1f / 60f);
         SlimeDataController.LoadFromSlimeData();
         var found = SlimeDataController.SlimeDataSavable!.SlimeList.Select(s => s.strThumb);
         Console.Out.WriteLine("loaded " + string.Join(",", found));
@@ -56,7 +56,7 @@ public static class ChildProgram
         {
             errors.Clear();
             Debug.ClearRecorded();
-            using (var engine = Engine.CreateHeadless(dataDir: dirs[i], frameTime: 1f / 60f))
+            using (var engine = GameEngine.CreateHeadless(dataDir: dirs[i], frameTime: 1f / 60f))
             {
                 // After the engine: the catalogue and the mute are read through it.
                 ProcessState.Reset();

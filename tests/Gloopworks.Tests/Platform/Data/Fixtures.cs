@@ -21,7 +21,7 @@ public sealed class ResourceFolder : IDisposable
 
     public string Write(string relative, string text) => Write(relative, Encoding.UTF8.GetBytes(text));
 
-    public Engine Start() => Engine.CreateHeadless(dataDir: Path.Combine(Path.GetDirectoryName(Root)!, "data"), resourcesDir: Root, frameTime: 1f / 60f);
+    public Engine Start() => GameEngine.CreateHeadless(dataDir: Path.Combine(Path.GetDirectoryName(Root)!, "data"), resourcesDir: Root, frameTime: 1f / 60f);
 
     public void Dispose()
     {

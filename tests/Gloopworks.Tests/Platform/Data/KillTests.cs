@@ -71,11 +71,13 @@ public sealed class KillTests : IDisposable
                 // A start must show every slime acknowledged before it.
                 var shown = first.Length > 7 ? first[7..].Split(',').ToHashSet() : new HashSet<string>();
                 notShown += acknowledged.Count(a => !shown.Contains(a));
+                // Taken now: the process is disposed after the kill, perhaps before this task first runs.
+                var output = p.StandardOutput;
                 readers.Add(Task.Run(() =>
                 {
                     var said = new List<string>();
                     int no = 0;
-                    while (p.StandardOutput.ReadLine() is { } line)
+                    while (output.ReadLine() is { } line)
                     {
                         if (line.StartsWith("saved ", StringComparison.Ordinal)) said.Add(line[6..]);
                         else if (line.StartsWith("refused ", StringComparison.Ordinal)) no++;
@@ -88,7 +90,6 @@ public sealed class KillTests : IDisposable
             {
                 p.Kill();
                 await p.WaitForExitAsync();
-                p.Dispose();
             }
             foreach (var r in readers)
             {
@@ -103,6 +104,8 @@ public sealed class KillTests : IDisposable
                     crashes++;
                 }
             }
+            // Only now: disposing a process closes the output its reader may still be reading.
+            foreach (var p in children) p.Dispose();
 
             // Before the first save there is no store yet, and nothing to lose.
             string prefs = Path.Combine(dir, "prefs.json");

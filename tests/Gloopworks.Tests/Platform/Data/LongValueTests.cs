@@ -23,7 +23,7 @@ public sealed class LongValueTests : IDisposable
     {
         Assert.True(Encoding.UTF8.GetByteCount(Long) > PrefsStore.LongText);
         File.WriteAllText(PrefsPath, JsonSerializer.Serialize(new Dictionary<string, object> { ["long"] = Long, ["n"] = 3 }));
-        using (var e = Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
+        using (var e = GameEngine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
         {
             var store = PrefsStore.For(e);
             Assert.Equal(Encoding.UTF8.GetBytes(Long), store.GetUtf8("long")!.Value.ToArray());
@@ -44,7 +44,7 @@ public sealed class LongValueTests : IDisposable
         byte[] bytes = [.. "{\"long\": \""u8, .. Encoding.ASCII.GetBytes(new string('a', PrefsStore.LongText + 10)), 0xC3, 0x28, .. "\"}"u8];
         File.WriteAllBytes(PrefsPath, bytes);
         using var log = new ErrorLog();
-        using (var e = Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f)) Assert.False(PlayerPrefs.HasKey("long"));
+        using (var e = GameEngine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f)) Assert.False(PlayerPrefs.HasKey("long"));
         Assert.Contains("could not be read", Assert.Single(log.Errors));
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"))));
     }

@@ -22,7 +22,7 @@ public sealed class PackedResourcesTests
     public void LoadsAsItsKind(string file)
     {
         using var log = new Store.ErrorLog();
-        using var e = Engine.CreateHeadless(resourcesDir: Root);
+        using var e = GameEngine.CreateHeadless(resourcesDir: Root);
         string path = file[..file.LastIndexOf('.')];
         Type kind = Path.GetExtension(file) switch
         {

@@ -18,7 +18,7 @@ public sealed class PrefsStoreFaultTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private Engine Start() => Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f);
+    private Engine Start() => GameEngine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f);
 
     private static string Saved(string path)
     {

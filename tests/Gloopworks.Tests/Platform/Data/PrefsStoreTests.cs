@@ -32,7 +32,7 @@ public sealed class PrefsStoreTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private Engine Start(string? dataDir = null) => Engine.CreateHeadless(dataDir: dataDir ?? _dir, frameTime: 1f / 60f);
+    private Engine Start(string? dataDir = null) => GameEngine.CreateHeadless(dataDir: dataDir ?? _dir, frameTime: 1f / 60f);
 
     private static Dictionary<string, JsonElement> ReadFile(string path)
     {

@@ -40,7 +40,7 @@ public sealed class StoreWriteFaultTests : IDisposable
             Assert.False(second.Held);
             Assert.True(message!.StartsWith($"Another copy of Gloopworks (process {Environment.ProcessId}) is using the data folder {_dir}", StringComparison.Ordinal), message);
             using var log = new ErrorLog();
-            using (var e = Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
+            using (var e = GameEngine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
             {
                 Assert.Equal("first", PlayerPrefs.GetString("saved"));
                 PlayerPrefs.SetString("saved", "second");
@@ -57,7 +57,7 @@ public sealed class StoreWriteFaultTests : IDisposable
         first.Dispose();
         using var third = DataFolderLock.Take(_dir, out _);
         Assert.True(third.Held);
-        using (var e = Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
+        using (var e = GameEngine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
         {
             PlayerPrefs.SetString("saved", "third");
             Assert.True(PlayerPrefs.Save());
@@ -87,7 +87,7 @@ public sealed class StoreWriteFaultTests : IDisposable
         using var held = DataFolderLock.Take(disk.Path, out var message);
         Assert.False(held.Held);
         Assert.StartsWith($"The lock file {Path.Combine(disk.Path, DataFolderLock.FileName)} cannot be opened", message);
-        using var e = Engine.CreateHeadless(dataDir: disk.Path, frameTime: 1f / 60f);
+        using var e = GameEngine.CreateHeadless(dataDir: disk.Path, frameTime: 1f / 60f);
         Assert.Equal("kept", PlayerPrefs.GetString("saved"));
         Assert.False(PlayerPrefs.Save());
     }
@@ -98,7 +98,7 @@ public sealed class StoreWriteFaultTests : IDisposable
         using var disk = new SmallDisk(256);
         string prefs = Path.Combine(disk.Path, "prefs.json");
         using var log = new ErrorLog();
-        using (var e = Engine.CreateHeadless(dataDir: disk.Path, frameTime: 1f / 60f))
+        using (var e = GameEngine.CreateHeadless(dataDir: disk.Path, frameTime: 1f / 60f))
         {
             PlayerPrefs.SetString("saved", "before");
             Assert.True(PlayerPrefs.Save());
@@ -127,7 +127,7 @@ public sealed class StoreWriteFaultTests : IDisposable
         File.WriteAllBytes(prefs, damaged);
         disk.Fill(leaveBytes: 8 * 1024);
         using var log = new ErrorLog();
-        using (var e = Engine.CreateHeadless(dataDir: disk.Path, frameTime: 1f / 60f))
+        using (var e = GameEngine.CreateHeadless(dataDir: disk.Path, frameTime: 1f / 60f))
         {
             Assert.True(PrefsStore.For(e).InMemoryOnly);
             PlayerPrefs.SetString("saved", "new");
@@ -163,7 +163,7 @@ public sealed class StoreWriteFaultTests : IDisposable
             case "folder": Directory.CreateDirectory(at); break;
             case "link loop": File.CreateSymbolicLink(at, at); break;
         }
-        using (var e = Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
+        using (var e = GameEngine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
         {
             PlayerPrefs.SetString("saved", "new");
             Assert.True(PlayerPrefs.Save());
@@ -187,7 +187,7 @@ public sealed class StoreWriteFaultTests : IDisposable
         if (thing == "link loop") File.CreateSymbolicLink(PrefsPath, PrefsPath);
         else File.CreateSymbolicLink(PrefsPath, "/tmp/" + new string('d', 300));
         using var log = new ErrorLog();
-        using (var e = Engine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
+        using (var e = GameEngine.CreateHeadless(dataDir: _dir, frameTime: 1f / 60f))
         {
             PlayerPrefs.SetString("saved", "new");
             e.Tick();

@@ -1,0 +1,10 @@
+namespace Gloopworks.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

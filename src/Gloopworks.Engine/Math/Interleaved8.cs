@@ -1,0 +1,44 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Gloopworks.Platform;
+
+/// <summary>
+/// Eight 3-vectors stored x y z x y z … (24 floats) split into eight x's, eight y's and eight
+/// z's and put back: three loads, two blends and a permute each way (AVX2). Lets per-vertex
+/// arithmetic run eight vertices at a time on the meshes' own Vector3 arrays.
+/// </summary>
+public static class Interleaved8
+{
+    // Lanes 0, 3, 6 of the first load, 1, 4, 7 of the second and 2, 5 of the third hold x's.
+    private static readonly Vector256<int> s_toX = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
+    private static readonly Vector256<int> s_toY = Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6);
+    private static readonly Vector256<int> s_toZ = Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7);
+    // toX and toZ undo themselves; toY's inverse is this.
+    private static readonly Vector256<int> s_fromY = Vector256.Create(5, 0, 3, 6, 1, 4, 7, 2);
+
+    public static bool IsSupported => Avx2.IsSupported;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Load(ref float at, out Vector256<float> x, out Vector256<float> y, out Vector256<float> z)
+    {
+        var a = Vector256.LoadUnsafe(ref at);
+        var b = Vector256.LoadUnsafe(ref at, 8);
+        var c = Vector256.LoadUnsafe(ref at, 16);
+        x = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(a, b, 0x92), c, 0x24), s_toX);
+        y = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(a, b, 0x24), c, 0x49), s_toY);
+        z = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(a, b, 0x49), c, 0x92), s_toZ);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Store(ref float at, Vector256<float> x, Vector256<float> y, Vector256<float> z)
+    {
+        var tx = Avx2.PermuteVar8x32(x, s_toX);
+        var ty = Avx2.PermuteVar8x32(y, s_fromY);
+        var tz = Avx2.PermuteVar8x32(z, s_toZ);
+        Avx.Blend(Avx.Blend(tx, ty, 0x92), tz, 0x24).StoreUnsafe(ref at);
+        Avx.Blend(Avx.Blend(tx, ty, 0x24), tz, 0x49).StoreUnsafe(ref at, 8);
+        Avx.Blend(Avx.Blend(tx, ty, 0x49), tz, 0x92).StoreUnsafe(ref at, 16);
+    }
+}

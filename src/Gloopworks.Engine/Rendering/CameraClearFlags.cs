@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public enum CameraClearFlags { SolidColor, Depth, Nothing }

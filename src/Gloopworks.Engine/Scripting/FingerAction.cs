@@ -1,0 +1,8 @@
+namespace Gloopworks.Platform.Scripting;
+
+public enum FingerAction
+{
+    Down,
+    Move,
+    Up,
+}

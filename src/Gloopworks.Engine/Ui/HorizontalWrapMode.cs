@@ -1,0 +1,3 @@
+namespace Gloopworks.Platform;
+
+public enum HorizontalWrapMode { Wrap, Overflow }
