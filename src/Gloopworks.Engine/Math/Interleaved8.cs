@@ -9,7 +9,7 @@ namespace Gloopworks.Platform;
 /// z's and put back: three loads, two blends and a permute each way (AVX2). Lets per-vertex
 /// arithmetic run eight vertices at a time on the meshes' own Vector3 arrays.
 /// </summary>
-public static class Interleaved8
+internal static class Interleaved8
 {
     // Lanes 0, 3, 6 of the first load, 1, 4, 7 of the second and 2, 5 of the third hold x's.
     private static readonly Vector256<int> s_toX = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
