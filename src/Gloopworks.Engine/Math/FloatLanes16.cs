@@ -7,6 +7,16 @@ namespace Gloopworks.Platform;
 /// <summary>Sixteen float lanes, one AVX-512 register.</summary>
 public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
 {
+    // Sixteen 3-vectors are 48 floats in three registers. A two-source permute picks any of 32
+    // floats, so each of x, y, z is gathered in two: from the first two registers, then the rest
+    // from the third; putting back is the same from x and y, then z.
+    private static readonly Vector512<int> s_xFirst = Gather(0, true), s_xThen = Gather(0, false);
+    private static readonly Vector512<int> s_yFirst = Gather(1, true), s_yThen = Gather(1, false);
+    private static readonly Vector512<int> s_zFirst = Gather(2, true), s_zThen = Gather(2, false);
+    private static readonly Vector512<int> s_aFirst = Scatter(0, true), s_aThen = Scatter(0, false);
+    private static readonly Vector512<int> s_bFirst = Scatter(1, true), s_bThen = Scatter(1, false);
+    private static readonly Vector512<int> s_cFirst = Scatter(2, true), s_cThen = Scatter(2, false);
+
     private readonly Vector512<float> _v;
 
     private FloatLanes16(Vector512<float> v) => _v = v;
@@ -18,13 +28,24 @@ public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes16 Create(float value) => new(Vector512.Create(value));
 
-    public static FloatLanes16 FromBits(ReadOnlySpan<int> lanes) => new(Vector512.Create(lanes).AsSingle());
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void LoadInterleaved(ref float at, out FloatLanes16 x, out FloatLanes16 y, out FloatLanes16 z)
+    {
+        var a = Vector512.LoadUnsafe(ref at);
+        var b = Vector512.LoadUnsafe(ref at, 16);
+        var c = Vector512.LoadUnsafe(ref at, 32);
+        x = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_xFirst, b), s_xThen, c));
+        y = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_yFirst, b), s_yThen, c));
+        z = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_zFirst, b), s_zThen, c));
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes16 Load(ref float at, nuint offset) => new(Vector512.LoadUnsafe(ref at, offset));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Store(FloatLanes16 value, ref float at, nuint offset) => value._v.StoreUnsafe(ref at, offset);
+    public static void StoreInterleaved(ref float at, FloatLanes16 x, FloatLanes16 y, FloatLanes16 z)
+    {
+        Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_aFirst, y._v), s_aThen, z._v).StoreUnsafe(ref at);
+        Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_bFirst, y._v), s_bThen, z._v).StoreUnsafe(ref at, 16);
+        Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_cFirst, y._v), s_cThen, z._v).StoreUnsafe(ref at, 32);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes16 operator +(FloatLanes16 left, FloatLanes16 right) => new(left._v + right._v);
@@ -47,9 +68,29 @@ public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes16 GreaterThan(FloatLanes16 left, FloatLanes16 right) => new(Vector512.GreaterThan(left._v, right._v));
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes16 Select(FloatLanes16 mask, FloatLanes16 whereSet, FloatLanes16 elsewhere) => new(Vector512.ConditionalSelect(mask._v, whereSet._v, elsewhere._v));
+    // Lane i of a component's register is float 3i + component of the 48: first the ones among
+    // floats 0-31, then (keeping lane i, index i) the ones in the third register (index 16 + its lane).
+    private static Vector512<int> Gather(int component, bool first)
+    {
+        Span<int> lanes = stackalloc int[16];
+        for (int i = 0; i < 16; i++)
+        {
+            int at = 3 * i + component;
+            lanes[i] = first ? (at < 32 ? at : 0) : (at < 32 ? i : 16 + at - 32);
+        }
+        return Vector512.Create<int>(lanes);
+    }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes16 Permute(FloatLanes16 value, FloatLanes16 lanes) => new(Avx512F.PermuteVar16x32(value._v, lanes._v.AsInt32()));
+    // Lane k of register r is float 16r + k: component (16r + k) mod 3 of vertex (16r + k) / 3. First
+    // the x's and y's (index j, 16 + j), then (keeping lane k) the z's (16 + j).
+    private static Vector512<int> Scatter(int register, bool first)
+    {
+        Span<int> lanes = stackalloc int[16];
+        for (int k = 0; k < 16; k++)
+        {
+            int at = 16 * register + k, vertex = at / 3, component = at % 3;
+            lanes[k] = first ? (component == 2 ? 0 : 16 * component + vertex) : (component == 2 ? 16 + vertex : k);
+        }
+        return Vector512.Create<int>(lanes);
+    }
 }

@@ -13,18 +13,20 @@ public readonly struct FloatLanes8 : IFloatLanes<FloatLanes8>
 
     public static int Count => 8;
 
-    public static bool IsSupported => Avx2.IsSupported;
+    public static bool IsSupported => Interleaved8.IsSupported;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes8 Create(float value) => new(Vector256.Create(value));
 
-    public static FloatLanes8 FromBits(ReadOnlySpan<int> lanes) => new(Vector256.Create(lanes).AsSingle());
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void LoadInterleaved(ref float at, out FloatLanes8 x, out FloatLanes8 y, out FloatLanes8 z)
+    {
+        Interleaved8.Load(ref at, out var vx, out var vy, out var vz);
+        (x, y, z) = (new(vx), new(vy), new(vz));
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes8 Load(ref float at, nuint offset) => new(Vector256.LoadUnsafe(ref at, offset));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Store(FloatLanes8 value, ref float at, nuint offset) => value._v.StoreUnsafe(ref at, offset);
+    public static void StoreInterleaved(ref float at, FloatLanes8 x, FloatLanes8 y, FloatLanes8 z) => Interleaved8.Store(ref at, x._v, y._v, z._v);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes8 operator +(FloatLanes8 left, FloatLanes8 right) => new(left._v + right._v);
@@ -46,10 +48,4 @@ public readonly struct FloatLanes8 : IFloatLanes<FloatLanes8>
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes8 GreaterThan(FloatLanes8 left, FloatLanes8 right) => new(Vector256.GreaterThan(left._v, right._v));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes8 Select(FloatLanes8 mask, FloatLanes8 whereSet, FloatLanes8 elsewhere) => new(Vector256.ConditionalSelect(mask._v, whereSet._v, elsewhere._v));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes8 Permute(FloatLanes8 value, FloatLanes8 lanes) => new(Avx2.PermuteVar8x32(value._v, lanes._v.AsInt32()));
 }

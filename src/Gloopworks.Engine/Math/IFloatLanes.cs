@@ -3,7 +3,9 @@ namespace Gloopworks.Platform;
 /// <summary>
 /// A register of float lanes, as a type a loop can be written over once and run at whichever
 /// width the processor has (<see cref="FloatLanes8"/>, <see cref="FloatLanes16"/>). Only what the
-/// mesh loops need; each member is one instruction or close to it.
+/// mesh loops need. Splitting interleaved vectors is each width's own: the instructions that do it
+/// in the fewest steps differ (two-source permutes at sixteen, blends at eight), and the count of
+/// those steps is what keeps such a loop as fast as one written for its width alone.
 /// </summary>
 public interface IFloatLanes<TSelf> where TSelf : struct, IFloatLanes<TSelf>
 {
@@ -15,12 +17,14 @@ public interface IFloatLanes<TSelf> where TSelf : struct, IFloatLanes<TSelf>
 
     static abstract TSelf Create(float value);
 
-    /// <summary>A register holding these bits (lane indices for <see cref="Permute"/>, or masks), one int per lane.</summary>
-    static abstract TSelf FromBits(ReadOnlySpan<int> lanes);
+    /// <summary>
+    /// Count 3-vectors stored x y z x y z … from <paramref name="at"/> (a mesh's own Vector3 array),
+    /// split into a register of x's, one of y's and one of z's.
+    /// </summary>
+    static abstract void LoadInterleaved(ref float at, out TSelf x, out TSelf y, out TSelf z);
 
-    static abstract TSelf Load(ref float at, nuint offset);
-
-    static abstract void Store(TSelf value, ref float at, nuint offset);
+    /// <summary>The other way round: Count 3-vectors put back x y z x y z … from <paramref name="at"/>.</summary>
+    static abstract void StoreInterleaved(ref float at, TSelf x, TSelf y, TSelf z);
 
     static abstract TSelf operator +(TSelf left, TSelf right);
 
@@ -36,10 +40,4 @@ public interface IFloatLanes<TSelf> where TSelf : struct, IFloatLanes<TSelf>
 
     /// <summary>All bits set in the lanes where <paramref name="left"/> is greater (false for NaN), none elsewhere.</summary>
     static abstract TSelf GreaterThan(TSelf left, TSelf right);
-
-    /// <summary>Bitwise: <paramref name="whereSet"/>'s bits where <paramref name="mask"/>'s are set, <paramref name="elsewhere"/>'s elsewhere.</summary>
-    static abstract TSelf Select(TSelf mask, TSelf whereSet, TSelf elsewhere);
-
-    /// <summary>Lane k of the result is lane <c>lanes[k]</c> of <paramref name="value"/> (indices as made by <see cref="FromBits"/>).</summary>
-    static abstract TSelf Permute(TSelf value, TSelf lanes);
 }

@@ -455,10 +455,10 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         for (; i <= count - T.Count; i += T.Count)
         {
             ref float block = ref Unsafe.Add(ref f, i * 3);
-            Interleaved3<T>.Load(ref block, out var x, out var y, out var z);
+            T.LoadInterleaved(ref block, out var x, out var y, out var z);
             var len = T.Sqrt(x * x + y * y + z * z);
             var keep = T.GreaterThan(len, tiny);
-            Interleaved3<T>.Store(ref block, x / len & keep, y / len & keep, z / len & keep);
+            T.StoreInterleaved(ref block, x / len & keep, y / len & keep, z / len & keep);
         }
         return i;
     }

@@ -147,13 +147,9 @@ public class MeshDeformer : MonoBehaviour
     // walk them by reference without bounds checks. The frame step is semi-implicit Euler:
     // the velocity first, then the position with it.
 
-    // The lane tables are made with the first deformer (with the scene), not at the first poke,
-    // so a first touch allocates nothing.
-    static MeshDeformer()
-    {
-        if (FloatLanes16.IsSupported) RuntimeHelpers.RunClassConstructor(typeof(Interleaved3<FloatLanes16>).TypeHandle);
-        else if (FloatLanes8.IsSupported) RuntimeHelpers.RunClassConstructor(typeof(Interleaved3<FloatLanes8>).TypeHandle);
-    }
+    // The sixteen-lane tables are made with the first deformer (with the scene), not at the first
+    // poke, so a first touch allocates nothing; the eight-lane ones come with the mesh's normals.
+    static MeshDeformer() => RuntimeHelpers.RunClassConstructor(typeof(FloatLanes16).TypeHandle);
 
     /// <summary>Widest vertex block this processor pokes at once: 16, 8, or 1 (one by one).</summary>
     internal static readonly int WidestLanes = FloatLanes16.IsSupported ? 16 : FloatLanes8.IsSupported ? 8 : 1;
@@ -195,7 +191,7 @@ public class MeshDeformer : MonoBehaviour
         {
             ref float pi = ref Unsafe.Add(ref p, i * 3);
             ref float si = ref Unsafe.Add(ref s, i * 3);
-            Interleaved3<T>.Load(ref pi, out var px, out var py, out var pz);
+            T.LoadInterleaved(ref pi, out var px, out var py, out var pz);
             var dx = (px - pointX) * vScale;
             var dy = (py - pointY) * vScale;
             var dz = (pz - pointZ) * vScale;
@@ -205,11 +201,11 @@ public class MeshDeformer : MonoBehaviour
             // Off where the vertex is on the point: the division there gives NaN, masked to 0.
             var away = T.GreaterThan(length, nearest);
             var push = attenuated * vDt;
-            Interleaved3<T>.Load(ref si, out var sx, out var sy, out var sz);
+            T.LoadInterleaved(ref si, out var sx, out var sy, out var sz);
             sx += (dx / length & away) * push;
             sy += (dy / length & away) * push;
             sz += (dz / length & away) * push;
-            Interleaved3<T>.Store(ref si, sx, sy, sz);
+            T.StoreInterleaved(ref si, sx, sy, sz);
         }
         return i;
     }
