@@ -17,6 +17,8 @@ public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
     private static readonly Vector512<int> s_bFirst = Scatter(1, true), s_bThen = Scatter(1, false);
     private static readonly Vector512<int> s_cFirst = Scatter(2, true), s_cThen = Scatter(2, false);
 
+    private static readonly Vector512<int> s_spreadFirst = SpreadLanes(0), s_spreadSecond = SpreadLanes(1), s_spreadThird = SpreadLanes(2);
+
     private readonly Vector512<float> _v;
 
     private FloatLanes16(Vector512<float> v) => _v = v;
@@ -29,22 +31,34 @@ public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
     public static FloatLanes16 Create(float value) => new(Vector512.Create(value));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void LoadInterleaved(ref float at, out FloatLanes16 x, out FloatLanes16 y, out FloatLanes16 z)
+    public static FloatLanes16 Load(ref float at, nuint offset) => new(Vector512.LoadUnsafe(ref at, offset));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Store(FloatLanes16 value, ref float at, nuint offset) => value._v.StoreUnsafe(ref at, offset);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Split(FloatLanes16 first, FloatLanes16 second, FloatLanes16 third, out FloatLanes16 x, out FloatLanes16 y, out FloatLanes16 z)
     {
-        var a = Vector512.LoadUnsafe(ref at);
-        var b = Vector512.LoadUnsafe(ref at, 16);
-        var c = Vector512.LoadUnsafe(ref at, 32);
+        var (a, b, c) = (first._v, second._v, third._v);
         x = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_xFirst, b), s_xThen, c));
         y = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_yFirst, b), s_yThen, c));
         z = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_zFirst, b), s_zThen, c));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void StoreInterleaved(ref float at, FloatLanes16 x, FloatLanes16 y, FloatLanes16 z)
+    public static void Merge(FloatLanes16 x, FloatLanes16 y, FloatLanes16 z, out FloatLanes16 first, out FloatLanes16 second, out FloatLanes16 third)
     {
-        Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_aFirst, y._v), s_aThen, z._v).StoreUnsafe(ref at);
-        Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_bFirst, y._v), s_bThen, z._v).StoreUnsafe(ref at, 16);
-        Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_cFirst, y._v), s_cThen, z._v).StoreUnsafe(ref at, 32);
+        first = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_aFirst, y._v), s_aThen, z._v));
+        second = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_bFirst, y._v), s_bThen, z._v));
+        third = new(Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(x._v, s_cFirst, y._v), s_cThen, z._v));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Spread(FloatLanes16 perVector, out FloatLanes16 first, out FloatLanes16 second, out FloatLanes16 third)
+    {
+        first = new(Avx512F.PermuteVar16x32(perVector._v, s_spreadFirst));
+        second = new(Avx512F.PermuteVar16x32(perVector._v, s_spreadSecond));
+        third = new(Avx512F.PermuteVar16x32(perVector._v, s_spreadThird));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -60,13 +74,11 @@ public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
     public static FloatLanes16 operator /(FloatLanes16 left, FloatLanes16 right) => new(left._v / right._v);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes16 operator &(FloatLanes16 left, FloatLanes16 right) => new(left._v & right._v);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes16 Sqrt(FloatLanes16 value) => new(Vector512.Sqrt(value._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes16 GreaterThan(FloatLanes16 left, FloatLanes16 right) => new(Vector512.GreaterThan(left._v, right._v));
+    public static FloatLanes16 WhereGreater(FloatLanes16 value, FloatLanes16 left, FloatLanes16 right) =>
+        new(Vector512.ConditionalSelect(Vector512.GreaterThan(left._v, right._v), value._v, Vector512<float>.Zero));
 
     // Lane i of a component's register is float 3i + component of the 48: first the ones among
     // floats 0-31, then (keeping lane i, index i) the ones in the third register (index 16 + its lane).
@@ -91,6 +103,14 @@ public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
             int at = 16 * register + k, vertex = at / 3, component = at % 3;
             lanes[k] = first ? (component == 2 ? 0 : 16 * component + vertex) : (component == 2 ? 16 + vertex : k);
         }
+        return Vector512.Create<int>(lanes);
+    }
+
+    // Lane k of stored register r is float 16r + k, of vector (16r + k) / 3.
+    private static Vector512<int> SpreadLanes(int register)
+    {
+        Span<int> lanes = stackalloc int[16];
+        for (int k = 0; k < 16; k++) lanes[k] = (16 * register + k) / 3;
         return Vector512.Create<int>(lanes);
     }
 }

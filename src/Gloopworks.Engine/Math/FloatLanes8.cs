@@ -7,6 +7,11 @@ namespace Gloopworks.Platform;
 /// <summary>Eight float lanes, one AVX2 register.</summary>
 public readonly struct FloatLanes8 : IFloatLanes<FloatLanes8>
 {
+    // Lane k of stored register r is float 8r + k, of vector (8r + k) / 3.
+    private static readonly Vector256<int> s_spreadFirst = Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2);
+    private static readonly Vector256<int> s_spreadSecond = Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5);
+    private static readonly Vector256<int> s_spreadThird = Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7);
+
     private readonly Vector256<float> _v;
 
     private FloatLanes8(Vector256<float> v) => _v = v;
@@ -19,14 +24,32 @@ public readonly struct FloatLanes8 : IFloatLanes<FloatLanes8>
     public static FloatLanes8 Create(float value) => new(Vector256.Create(value));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void LoadInterleaved(ref float at, out FloatLanes8 x, out FloatLanes8 y, out FloatLanes8 z)
+    public static FloatLanes8 Load(ref float at, nuint offset) => new(Vector256.LoadUnsafe(ref at, offset));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Store(FloatLanes8 value, ref float at, nuint offset) => value._v.StoreUnsafe(ref at, offset);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Split(FloatLanes8 first, FloatLanes8 second, FloatLanes8 third, out FloatLanes8 x, out FloatLanes8 y, out FloatLanes8 z)
     {
-        Interleaved8.Load(ref at, out var vx, out var vy, out var vz);
+        Interleaved8.Split(first._v, second._v, third._v, out var vx, out var vy, out var vz);
         (x, y, z) = (new(vx), new(vy), new(vz));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void StoreInterleaved(ref float at, FloatLanes8 x, FloatLanes8 y, FloatLanes8 z) => Interleaved8.Store(ref at, x._v, y._v, z._v);
+    public static void Merge(FloatLanes8 x, FloatLanes8 y, FloatLanes8 z, out FloatLanes8 first, out FloatLanes8 second, out FloatLanes8 third)
+    {
+        Interleaved8.Merge(x._v, y._v, z._v, out var a, out var b, out var c);
+        (first, second, third) = (new(a), new(b), new(c));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Spread(FloatLanes8 perVector, out FloatLanes8 first, out FloatLanes8 second, out FloatLanes8 third)
+    {
+        first = new(Avx2.PermuteVar8x32(perVector._v, s_spreadFirst));
+        second = new(Avx2.PermuteVar8x32(perVector._v, s_spreadSecond));
+        third = new(Avx2.PermuteVar8x32(perVector._v, s_spreadThird));
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes8 operator +(FloatLanes8 left, FloatLanes8 right) => new(left._v + right._v);
@@ -41,11 +64,9 @@ public readonly struct FloatLanes8 : IFloatLanes<FloatLanes8>
     public static FloatLanes8 operator /(FloatLanes8 left, FloatLanes8 right) => new(left._v / right._v);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes8 operator &(FloatLanes8 left, FloatLanes8 right) => new(left._v & right._v);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes8 Sqrt(FloatLanes8 value) => new(Vector256.Sqrt(value._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes8 GreaterThan(FloatLanes8 left, FloatLanes8 right) => new(Vector256.GreaterThan(left._v, right._v));
+    public static FloatLanes8 WhereGreater(FloatLanes8 value, FloatLanes8 left, FloatLanes8 right) =>
+        new(Vector256.ConditionalSelect(Vector256.GreaterThan(left._v, right._v), value._v, Vector256<float>.Zero));
 }

@@ -17,14 +17,34 @@ public interface IFloatLanes<TSelf> where TSelf : struct, IFloatLanes<TSelf>
 
     static abstract TSelf Create(float value);
 
+    static abstract TSelf Load(ref float at, nuint offset);
+
+    static abstract void Store(TSelf value, ref float at, nuint offset);
+
     /// <summary>
-    /// Count 3-vectors stored x y z x y z … from <paramref name="at"/> (a mesh's own Vector3 array),
+    /// Count 3-vectors as stored x y z x y z … (a mesh's own Vector3 array), in three registers,
     /// split into a register of x's, one of y's and one of z's.
     /// </summary>
-    static abstract void LoadInterleaved(ref float at, out TSelf x, out TSelf y, out TSelf z);
+    static abstract void Split(TSelf first, TSelf second, TSelf third, out TSelf x, out TSelf y, out TSelf z);
 
-    /// <summary>The other way round: Count 3-vectors put back x y z x y z … from <paramref name="at"/>.</summary>
-    static abstract void StoreInterleaved(ref float at, TSelf x, TSelf y, TSelf z);
+    /// <summary>The other way round: x's, y's and z's into the three registers as stored.</summary>
+    static abstract void Merge(TSelf x, TSelf y, TSelf z, out TSelf first, out TSelf second, out TSelf third);
+
+    /// <summary>One value per vector spread over the three registers as stored, thrice each (one for each of x, y, z).</summary>
+    static abstract void Spread(TSelf perVector, out TSelf first, out TSelf second, out TSelf third);
+
+    /// <summary>Count 3-vectors loaded from <paramref name="at"/> and split.</summary>
+    static virtual void LoadInterleaved(ref float at, out TSelf x, out TSelf y, out TSelf z) =>
+        TSelf.Split(TSelf.Load(ref at, 0), TSelf.Load(ref at, (nuint)TSelf.Count), TSelf.Load(ref at, (nuint)(2 * TSelf.Count)), out x, out y, out z);
+
+    /// <summary>Count 3-vectors merged and stored from <paramref name="at"/>.</summary>
+    static virtual void StoreInterleaved(ref float at, TSelf x, TSelf y, TSelf z)
+    {
+        TSelf.Merge(x, y, z, out var first, out var second, out var third);
+        TSelf.Store(first, ref at, 0);
+        TSelf.Store(second, ref at, (nuint)TSelf.Count);
+        TSelf.Store(third, ref at, (nuint)(2 * TSelf.Count));
+    }
 
     static abstract TSelf operator +(TSelf left, TSelf right);
 
@@ -34,10 +54,8 @@ public interface IFloatLanes<TSelf> where TSelf : struct, IFloatLanes<TSelf>
 
     static abstract TSelf operator /(TSelf left, TSelf right);
 
-    static abstract TSelf operator &(TSelf left, TSelf right);
-
     static abstract TSelf Sqrt(TSelf value);
 
-    /// <summary>All bits set in the lanes where <paramref name="left"/> is greater (false for NaN), none elsewhere.</summary>
-    static abstract TSelf GreaterThan(TSelf left, TSelf right);
+    /// <summary><paramref name="value"/> in the lanes where <paramref name="left"/> is greater than <paramref name="right"/>, zero elsewhere (and where either is NaN).</summary>
+    static abstract TSelf WhereGreater(TSelf value, TSelf left, TSelf right);
 }

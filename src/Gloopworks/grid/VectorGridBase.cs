@@ -425,7 +425,7 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
     }
 
     /// <summary>Every vector to unit length, or to zero when it is (nearly) zero; a register of vectors at a time where the CPU can.</summary>
-    internal static void Normalize(Span<Vector3> vectors) => Normalize(vectors, FloatLanes16.IsSupported ? 16 : FloatLanes8.IsSupported ? 8 : 1);
+    internal static void Normalize(Span<Vector3> vectors) => Normalize(vectors, FloatLanes.Widest);
 
     /// <summary>The same, <paramref name="lanes"/> vectors at a time (1, 8 or 16), the rest one by one.</summary>
     internal static void Normalize(Span<Vector3> vectors, int lanes)
@@ -455,10 +455,17 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         for (; i <= count - T.Count; i += T.Count)
         {
             ref float block = ref Unsafe.Add(ref f, i * 3);
-            T.LoadInterleaved(ref block, out var x, out var y, out var z);
+            var a = T.Load(ref block, 0);
+            var b = T.Load(ref block, (nuint)T.Count);
+            var c = T.Load(ref block, (nuint)(2 * T.Count));
+            T.Split(a, b, c, out var x, out var y, out var z);
             var len = T.Sqrt(x * x + y * y + z * z);
-            var keep = T.GreaterThan(len, tiny);
-            T.StoreInterleaved(ref block, x / len & keep, y / len & keep, z / len & keep);
+            // Each float of the block divided by the length of the vector it belongs to: the
+            // lengths spread over the block as stored, so the results need no merging back.
+            T.Spread(len, out var la, out var lb, out var lc);
+            T.Store(T.WhereGreater(a / la, la, tiny), ref block, 0);
+            T.Store(T.WhereGreater(b / lb, lb, tiny), ref block, (nuint)T.Count);
+            T.Store(T.WhereGreater(c / lc, lc, tiny), ref block, (nuint)(2 * T.Count));
         }
         return i;
     }

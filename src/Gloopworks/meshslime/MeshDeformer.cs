@@ -152,7 +152,7 @@ public class MeshDeformer : MonoBehaviour
     static MeshDeformer() => RuntimeHelpers.RunClassConstructor(typeof(FloatLanes16).TypeHandle);
 
     /// <summary>Widest vertex block this processor pokes at once: 16, 8, or 1 (one by one).</summary>
-    internal static readonly int WidestLanes = FloatLanes16.IsSupported ? 16 : FloatLanes8.IsSupported ? 8 : 1;
+    internal static readonly int WidestLanes = FloatLanes.Widest;
 
     /// <summary>The poke on every vertex, <paramref name="lanes"/> at a time (1, 8 or 16), the rest one by one.</summary>
     internal static void AddForce(ReadOnlySpan<Vector3> positions, Span<Vector3> speeds, Vector3 point, float force, float scale, float dt, int lanes)
@@ -198,13 +198,12 @@ public class MeshDeformer : MonoBehaviour
             var squared = dx * dx + dy * dy + dz * dz;
             var attenuated = vForce / (one + squared);
             var length = T.Sqrt(squared);
-            // Off where the vertex is on the point: the division there gives NaN, masked to 0.
-            var away = T.GreaterThan(length, nearest);
             var push = attenuated * vDt;
             T.LoadInterleaved(ref si, out var sx, out var sy, out var sz);
-            sx += (dx / length & away) * push;
-            sy += (dy / length & away) * push;
-            sz += (dz / length & away) * push;
+            // No direction where the vertex is on the point: the division there gives NaN, kept out.
+            sx += T.WhereGreater(dx / length, length, nearest) * push;
+            sy += T.WhereGreater(dy / length, length, nearest) * push;
+            sz += T.WhereGreater(dz / length, length, nearest) * push;
             T.StoreInterleaved(ref si, sx, sy, sz);
         }
         return i;
