@@ -68,5 +68,5 @@ public readonly struct FloatLanes8 : IFloatLanes<FloatLanes8>
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FloatLanes8 WhereGreater(FloatLanes8 value, FloatLanes8 left, FloatLanes8 right) =>
-        new(Vector256.ConditionalSelect(Vector256.GreaterThan(left._v, right._v), value._v, Vector256<float>.Zero));
+        new(Vector256.GreaterThan(left._v, right._v) & value._v);
 }
