@@ -77,8 +77,8 @@ public readonly struct FloatLanes16 : IFloatLanes<FloatLanes16>
     public static FloatLanes16 Sqrt(FloatLanes16 value) => new(Vector512.Sqrt(value._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes16 WhereGreater(FloatLanes16 value, FloatLanes16 left, FloatLanes16 right) =>
-        new(Vector512.ConditionalSelect(Vector512.GreaterThan(left._v, right._v), value._v, Vector512<float>.Zero));
+    public static FloatLanes16 DivideWhereAbove(FloatLanes16 dividend, FloatLanes16 divisor, FloatLanes16 least) =>
+        new(Vector512.ConditionalSelect(Vector512.GreaterThan(divisor._v, least._v), dividend._v / divisor._v, Vector512<float>.Zero));
 
     // Lane i of a component's register is float 3i + component of the 48: first the ones among
     // floats 0-31, then (keeping lane i, index i) the ones in the third register (index 16 + its lane).

@@ -67,6 +67,6 @@ public readonly struct FloatLanes8 : IFloatLanes<FloatLanes8>
     public static FloatLanes8 Sqrt(FloatLanes8 value) => new(Vector256.Sqrt(value._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static FloatLanes8 WhereGreater(FloatLanes8 value, FloatLanes8 left, FloatLanes8 right) =>
-        new(Vector256.GreaterThan(left._v, right._v) & value._v);
+    public static FloatLanes8 DivideWhereAbove(FloatLanes8 dividend, FloatLanes8 divisor, FloatLanes8 least) =>
+        new(Vector256.GreaterThan(divisor._v, least._v) & (dividend._v / divisor._v));
 }

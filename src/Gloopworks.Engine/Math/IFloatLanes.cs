@@ -56,6 +56,10 @@ public interface IFloatLanes<TSelf> where TSelf : struct, IFloatLanes<TSelf>
 
     static abstract TSelf Sqrt(TSelf value);
 
-    /// <summary><paramref name="value"/> in the lanes where <paramref name="left"/> is greater than <paramref name="right"/>, zero elsewhere (and where either is NaN).</summary>
-    static abstract TSelf WhereGreater(TSelf value, TSelf left, TSelf right);
+    /// <summary>
+    /// <paramref name="dividend"/> / <paramref name="divisor"/> in the lanes where the divisor is
+    /// greater than <paramref name="least"/>, zero elsewhere (and where either is NaN): a division
+    /// by a length, kept out where the length is too small to give a direction.
+    /// </summary>
+    static abstract TSelf DivideWhereAbove(TSelf dividend, TSelf divisor, TSelf least);
 }

@@ -463,9 +463,9 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
             // Each float of the block divided by the length of the vector it belongs to: the
             // lengths spread over the block as stored, so the results need no merging back.
             T.Spread(len, out var la, out var lb, out var lc);
-            T.Store(T.WhereGreater(a / la, la, tiny), ref block, 0);
-            T.Store(T.WhereGreater(b / lb, lb, tiny), ref block, (nuint)T.Count);
-            T.Store(T.WhereGreater(c / lc, lc, tiny), ref block, (nuint)(2 * T.Count));
+            T.Store(T.DivideWhereAbove(a, la, tiny), ref block, 0);
+            T.Store(T.DivideWhereAbove(b, lb, tiny), ref block, (nuint)T.Count);
+            T.Store(T.DivideWhereAbove(c, lc, tiny), ref block, (nuint)(2 * T.Count));
         }
         return i;
     }

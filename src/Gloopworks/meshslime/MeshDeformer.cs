@@ -201,9 +201,9 @@ public class MeshDeformer : MonoBehaviour
             var push = attenuated * vDt;
             T.LoadInterleaved(ref si, out var sx, out var sy, out var sz);
             // No direction where the vertex is on the point: the division there gives NaN, kept out.
-            sx += T.WhereGreater(dx / length, length, nearest) * push;
-            sy += T.WhereGreater(dy / length, length, nearest) * push;
-            sz += T.WhereGreater(dz / length, length, nearest) * push;
+            sx += T.DivideWhereAbove(dx, length, nearest) * push;
+            sy += T.DivideWhereAbove(dy, length, nearest) * push;
+            sz += T.DivideWhereAbove(dz, length, nearest) * push;
             T.StoreInterleaved(ref si, sx, sy, sz);
         }
         return i;
