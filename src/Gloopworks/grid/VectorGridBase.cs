@@ -424,67 +424,50 @@ public abstract class VectorGridBase<TRenderMode> : MonoBehaviour where TRenderM
         Normalize(normals);
     }
 
-    /// <summary>Every vector to unit length, or to zero when it is (nearly) zero; sixteen at a time where the CPU can.</summary>
-    internal static void Normalize(Span<Vector3> vectors)
+    /// <summary>Every vector to unit length, or to zero when it is (nearly) zero; a register of vectors at a time where the CPU can.</summary>
+    internal static void Normalize(Span<Vector3> vectors) => Normalize(vectors, FloatLanes.Widest);
+
+    /// <summary>The same, <paramref name="lanes"/> vectors at a time (1, 8 or 16), the rest one by one.</summary>
+    internal static void Normalize(Span<Vector3> vectors, int lanes)
     {
-        int i = 0;
-        if (Vector512.IsHardwareAccelerated && Avx512F.IsSupported)
+        ref Vector3 first = ref MemoryMarshal.GetReference(vectors);
+        int i = lanes switch
         {
-            // Sixteen vectors are 48 floats, three registers of x, y, z interleaved: the square root
-            // and the divisions are done 16 lanes at a time, the same operations as the loop below.
-            ref float f = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vectors));
-            var tiny = Vector512.Create(1e-12f);
-            for (; i + 16 <= vectors.Length; i += 16)
-            {
-                ref float block = ref Unsafe.Add(ref f, i * 3);
-                var a = Vector512.LoadUnsafe(ref block);
-                var b = Vector512.LoadUnsafe(ref block, 16);
-                var c = Vector512.LoadUnsafe(ref block, 32);
-                var x = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickX.Low, b), s_PickX.High, c);
-                var y = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickY.Low, b), s_PickY.High, c);
-                var z = Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(a, s_PickZ.Low, b), s_PickZ.High, c);
-                var len = Vector512.Sqrt(x * x + y * y + z * z);
-                // Each float of the block divided by the length of the vector it belongs to.
-                var la = Avx512F.PermuteVar16x32(len, s_Spread0);
-                var lb = Avx512F.PermuteVar16x32(len, s_Spread1);
-                var lc = Avx512F.PermuteVar16x32(len, s_Spread2);
-                Vector512.ConditionalSelect(Vector512.GreaterThan(la, tiny), a / la, Vector512<float>.Zero).StoreUnsafe(ref block);
-                Vector512.ConditionalSelect(Vector512.GreaterThan(lb, tiny), b / lb, Vector512<float>.Zero).StoreUnsafe(ref block, 16);
-                Vector512.ConditionalSelect(Vector512.GreaterThan(lc, tiny), c / lc, Vector512<float>.Zero).StoreUnsafe(ref block, 32);
-            }
-        }
+            16 when FloatLanes16.IsSupported => NormalizeInBlocks<FloatLanes16>(ref first, vectors.Length),
+            8 when FloatLanes8.IsSupported => NormalizeInBlocks<FloatLanes8>(ref first, vectors.Length),
+            _ => 0,
+        };
         for (; i < vectors.Length; i++)
         {
-            ref var q = ref vectors[i];
+            ref var q = ref Unsafe.Add(ref first, i);
             float len = MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z);
             q = len > 1e-12f ? q / len : Vector3.Zero;
         }
     }
 
-    // Lane indices that gather one axis of sixteen interleaved vectors: first from the block's first
-    // two registers, then the rest from its third.
-    private static readonly (Vector512<int> Low, Vector512<int> High) s_PickX = Picks(0), s_PickY = Picks(1), s_PickZ = Picks(2);
-
-    // Lane indices that spread sixteen lengths over the block's three registers, three lanes each.
-    private static readonly Vector512<int> s_Spread0 = Spread(0), s_Spread1 = Spread(16), s_Spread2 = Spread(32);
-
-    private static (Vector512<int>, Vector512<int>) Picks(int axis)
+    // The same sums, root and divisions per lane as the one-by-one loop, so the same bits.
+    // Returns how many it did.
+    private static int NormalizeInBlocks<T>(ref Vector3 first, int count) where T : struct, IFloatLanes<T>
     {
-        Span<int> low = stackalloc int[16], high = stackalloc int[16];
-        for (int i = 0; i < 16; i++)
+        ref float f = ref Unsafe.As<Vector3, float>(ref first);
+        var tiny = T.Create(1e-12f);
+        int i = 0;
+        for (; i <= count - T.Count; i += T.Count)
         {
-            int at = 3 * i + axis;
-            low[i] = at < 32 ? at : 0;
-            high[i] = at < 32 ? i : 16 + at - 32;
+            ref float block = ref Unsafe.Add(ref f, i * 3);
+            var a = T.Load(ref block, 0);
+            var b = T.Load(ref block, (nuint)T.Count);
+            var c = T.Load(ref block, (nuint)(2 * T.Count));
+            T.Split(a, b, c, out var x, out var y, out var z);
+            var len = T.Sqrt(x * x + y * y + z * z);
+            // Each float of the block divided by the length of the vector it belongs to: the
+            // lengths spread over the block as stored, so the results need no merging back.
+            T.Spread(len, out var la, out var lb, out var lc);
+            T.Store(T.DivideWhereAbove(a, la, tiny), ref block, 0);
+            T.Store(T.DivideWhereAbove(b, lb, tiny), ref block, (nuint)T.Count);
+            T.Store(T.DivideWhereAbove(c, lc, tiny), ref block, (nuint)(2 * T.Count));
         }
-        return (Vector512.Create<int>(low), Vector512.Create<int>(high));
-    }
-
-    private static Vector512<int> Spread(int first)
-    {
-        Span<int> lanes = stackalloc int[16];
-        for (int i = 0; i < 16; i++) lanes[i] = (first + i) / 3;
-        return Vector512.Create<int>(lanes);
+        return i;
     }
 
     /// <summary>

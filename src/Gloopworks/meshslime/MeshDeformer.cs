@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 
 namespace Gloopworks.NewSlimes;
 
@@ -149,14 +147,12 @@ public class MeshDeformer : MonoBehaviour
     // walk them by reference without bounds checks. The frame step is semi-implicit Euler:
     // the velocity first, then the position with it.
 
-    // An explicit class constructor runs before the first deformer is made (with the scene), not
-    // at the first poke: the lane tables below are made then, so a first touch allocates nothing.
-    static MeshDeformer()
-    {
-    }
+    // The sixteen-lane tables are made with the first deformer (with the scene), not at the first
+    // poke, so a first touch allocates nothing; the eight-lane ones come with the mesh's normals.
+    static MeshDeformer() => RuntimeHelpers.RunClassConstructor(typeof(FloatLanes16).TypeHandle);
 
     /// <summary>Widest vertex block this processor pokes at once: 16, 8, or 1 (one by one).</summary>
-    internal static readonly int WidestLanes = Avx512F.IsSupported ? 16 : Avx2.IsSupported ? 8 : 1;
+    internal static readonly int WidestLanes = FloatLanes.Widest;
 
     /// <summary>The poke on every vertex, <paramref name="lanes"/> at a time (1, 8 or 16), the rest one by one.</summary>
     internal static void AddForce(ReadOnlySpan<Vector3> positions, Span<Vector3> speeds, Vector3 point, float force, float scale, float dt, int lanes)
@@ -166,151 +162,52 @@ public class MeshDeformer : MonoBehaviour
         ref Vector3 speed = ref MemoryMarshal.GetReference(speeds);
         int i = lanes switch
         {
-            16 when Avx512F.IsSupported => AddForceSixteenAtATime(ref position, ref speed, positions.Length, point, force, scale, dt),
-            8 when Interleaved8.IsSupported => AddForceEightAtATime(ref position, ref speed, positions.Length, point, force, scale, dt),
+            16 when FloatLanes16.IsSupported => AddForceInBlocks<FloatLanes16>(ref position, ref speed, positions.Length, point, force, scale, dt),
+            8 when FloatLanes8.IsSupported => AddForceInBlocks<FloatLanes8>(ref position, ref speed, positions.Length, point, force, scale, dt),
             _ => 0,
         };
         for (; i < positions.Length; i++)
             AddForceToVertex(Unsafe.Add(ref position, i), ref Unsafe.Add(ref speed, i), point, force, scale, dt);
     }
 
-    // Eight vertices at a time, split into eight x, eight y and eight z and put back after.
-    // Each lane does what AddForceToVertex does, so results match it within rounding.
+    // A register of vertices at a time, split into their x, y and z and put back after. Each lane
+    // does what AddForceToVertex does, in the same order, so the results are the same bits.
     // Returns how many vertices it did; the caller finishes the rest one by one.
-    private static int AddForceEightAtATime(ref Vector3 position, ref Vector3 speed, int count, Vector3 point, float force, float scale, float dt)
+    private static int AddForceInBlocks<T>(ref Vector3 position, ref Vector3 speed, int count, Vector3 point, float force, float scale, float dt)
+        where T : struct, IFloatLanes<T>
     {
-        var pointX = Vector256.Create(point.X);
-        var pointY = Vector256.Create(point.Y);
-        var pointZ = Vector256.Create(point.Z);
-        var vScale = Vector256.Create(scale);
-        var vForce = Vector256.Create(force);
-        var vDt = Vector256.Create(dt);
-        var one = Vector256.Create(1f);
-        var nearest = Vector256.Create(0.00001f);
+        var pointX = T.Create(point.X);
+        var pointY = T.Create(point.Y);
+        var pointZ = T.Create(point.Z);
+        var vScale = T.Create(scale);
+        var vForce = T.Create(force);
+        var vDt = T.Create(dt);
+        var one = T.Create(1f);
+        var nearest = T.Create(0.00001f);
         ref float p = ref Unsafe.As<Vector3, float>(ref position);
         ref float s = ref Unsafe.As<Vector3, float>(ref speed);
         int i = 0;
-        for (; i <= count - 8; i += 8)
+        for (; i <= count - T.Count; i += T.Count)
         {
             ref float pi = ref Unsafe.Add(ref p, i * 3);
             ref float si = ref Unsafe.Add(ref s, i * 3);
-            Interleaved8.Load(ref pi, out var px, out var py, out var pz);
+            T.LoadInterleaved(ref pi, out var px, out var py, out var pz);
             var dx = (px - pointX) * vScale;
             var dy = (py - pointY) * vScale;
             var dz = (pz - pointZ) * vScale;
             var squared = dx * dx + dy * dy + dz * dz;
             var attenuated = vForce / (one + squared);
-            var length = Avx.Sqrt(squared);
-            // Off where the vertex is on the point: the division there gives NaN, masked to 0.
-            var away = Avx.CompareGreaterThan(length, nearest);
+            var length = T.Sqrt(squared);
             var push = attenuated * vDt;
-            Interleaved8.Load(ref si, out var sx, out var sy, out var sz);
-            sx += Avx.And(dx / length, away) * push;
-            sy += Avx.And(dy / length, away) * push;
-            sz += Avx.And(dz / length, away) * push;
-            Interleaved8.Store(ref si, sx, sy, sz);
+            T.LoadInterleaved(ref si, out var sx, out var sy, out var sz);
+            // No direction where the vertex is on the point: the division there gives NaN, kept out.
+            sx += T.DivideWhereAbove(dx, length, nearest) * push;
+            sy += T.DivideWhereAbove(dy, length, nearest) * push;
+            sz += T.DivideWhereAbove(dz, length, nearest) * push;
+            T.StoreInterleaved(ref si, sx, sy, sz);
         }
         return i;
     }
-
-    // Sixteen vertices are 48 floats in three loads; the lane of float e in its load is e mod 16,
-    // so component c of vertex j sits in lane (3j + c) mod 16 of load (3j + c) / 16. Each lane of
-    // the three loads holds one x, one y or one z, never two of the same kind.
-    private static readonly Vector512<int>[] Gather16 = [.. Enumerable.Range(0, 3).Select(c => Lanes16(j => (3 * j + c) % 16))];
-    // 11 undoes 3 modulo 16: lane k of component c's mix holds vertex (k - c) * 11 mod 16.
-    private static readonly Vector512<int>[] Scatter16 = [.. Enumerable.Range(0, 3).Select(c => Lanes16(k => ((k - c) * 11 % 16 + 16) % 16))];
-    // FromLoad16[c][l]: all bits in the lanes where load l holds component c.
-    private static readonly Vector512<float>[][] FromLoad16 = [LoadMasks16(0), LoadMasks16(1), LoadMasks16(2)];
-
-    private static Vector512<int> Lanes16(Func<int, int> lane)
-    {
-        var lanes = new int[16];
-        for (int k = 0; k < 16; k++) lanes[k] = lane(k);
-        return Vector512.Create(lanes);
-    }
-
-    private static Vector512<float>[] LoadMasks16(int component)
-    {
-        var masks = new Vector512<float>[3];
-        for (int load = 0; load < 3; load++)
-        {
-            var lanes = new int[16];
-            for (int k = 0; k < 16; k++) lanes[k] = (16 * load + k) % 3 == component ? -1 : 0;
-            masks[load] = Vector512.Create(lanes).AsSingle();
-        }
-        return masks;
-    }
-
-    private static int AddForceSixteenAtATime(ref Vector3 position, ref Vector3 speed, int count, Vector3 point, float force, float scale, float dt)
-    {
-        var gx = Gather16[0];
-        var gy = Gather16[1];
-        var gz = Gather16[2];
-        var sx16 = Scatter16[0];
-        var sy16 = Scatter16[1];
-        var sz16 = Scatter16[2];
-        // For a component: lanes taken from the second load, and from the third.
-        var xb = FromLoad16[0][1];
-        var xc = FromLoad16[0][2];
-        var yb = FromLoad16[1][1];
-        var yc = FromLoad16[1][2];
-        var zb = FromLoad16[2][1];
-        var zc = FromLoad16[2][2];
-        // For a load: lanes taken from the y mix, and from the z mix.
-        var ay = FromLoad16[1][0];
-        var az = FromLoad16[2][0];
-        var by = FromLoad16[1][1];
-        var bz = FromLoad16[2][1];
-        var cy = FromLoad16[1][2];
-        var cz = FromLoad16[2][2];
-        var pointX = Vector512.Create(point.X);
-        var pointY = Vector512.Create(point.Y);
-        var pointZ = Vector512.Create(point.Z);
-        var vScale = Vector512.Create(scale);
-        var vForce = Vector512.Create(force);
-        var vDt = Vector512.Create(dt);
-        var one = Vector512.Create(1f);
-        var nearest = Vector512.Create(0.00001f);
-        ref float p = ref Unsafe.As<Vector3, float>(ref position);
-        ref float s = ref Unsafe.As<Vector3, float>(ref speed);
-        int i = 0;
-        for (; i <= count - 16; i += 16)
-        {
-            ref float pi = ref Unsafe.Add(ref p, i * 3);
-            ref float si = ref Unsafe.Add(ref s, i * 3);
-            var a = Vector512.LoadUnsafe(ref pi);
-            var b = Vector512.LoadUnsafe(ref pi, 16);
-            var c = Vector512.LoadUnsafe(ref pi, 32);
-            var px = Avx512F.PermuteVar16x32(Mix(a, b, c, xb, xc), gx);
-            var py = Avx512F.PermuteVar16x32(Mix(a, b, c, yb, yc), gy);
-            var pz = Avx512F.PermuteVar16x32(Mix(a, b, c, zb, zc), gz);
-            var dx = (px - pointX) * vScale;
-            var dy = (py - pointY) * vScale;
-            var dz = (pz - pointZ) * vScale;
-            var squared = dx * dx + dy * dy + dz * dz;
-            var attenuated = vForce / (one + squared);
-            var length = Vector512.Sqrt(squared);
-            var away = Vector512.GreaterThan(length, nearest);
-            var push = attenuated * vDt;
-            a = Vector512.LoadUnsafe(ref si);
-            b = Vector512.LoadUnsafe(ref si, 16);
-            c = Vector512.LoadUnsafe(ref si, 32);
-            var sx = Avx512F.PermuteVar16x32(Mix(a, b, c, xb, xc), gx) + Vector512.BitwiseAnd(dx / length, away) * push;
-            var sy = Avx512F.PermuteVar16x32(Mix(a, b, c, yb, yc), gy) + Vector512.BitwiseAnd(dy / length, away) * push;
-            var sz = Avx512F.PermuteVar16x32(Mix(a, b, c, zb, zc), gz) + Vector512.BitwiseAnd(dz / length, away) * push;
-            var tx = Avx512F.PermuteVar16x32(sx, sx16);
-            var ty = Avx512F.PermuteVar16x32(sy, sy16);
-            var tz = Avx512F.PermuteVar16x32(sz, sz16);
-            Mix(tx, ty, tz, ay, az).StoreUnsafe(ref si);
-            Mix(tx, ty, tz, by, bz).StoreUnsafe(ref si, 16);
-            Mix(tx, ty, tz, cy, cz).StoreUnsafe(ref si, 32);
-        }
-        return i;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Mix(Vector512<float> first, Vector512<float> second, Vector512<float> third, Vector512<float> fromSecond, Vector512<float> fromThird) =>
-        Vector512.ConditionalSelect(fromThird, third, Vector512.ConditionalSelect(fromSecond, second, first));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void AddForceToVertex(Vector3 position, ref Vector3 speed, Vector3 point, float force, float scale, float dt)

@@ -144,16 +144,21 @@ public class VectorGridMeshFrameTests
         Assert.Equal(mesh.bounds.extents, handed.extents);
     }
 
+    public static TheoryData<int, int> NormalizedCounts()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int lanes in new[] { 1, 8, 16 })
+            foreach (int count in new[] { 0, 5, 16, 17, 50 })
+                data.Add(count, lanes);
+        return data;
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(50)]
-    public void NormalizingGivesEveryVectorTheBitsOfItsOwnDivisionOrZero(int count)
+    [MemberData(nameof(NormalizedCounts))]
+    public void NormalizingGivesEveryVectorTheBitsOfItsOwnDivisionOrZero(int count, int lanes)
     {
         // Lengths from huge to below the cut-off, signs mixed, zeros between: whichever path a
-        // vector takes (sixteen at a time or alone), it must come out as if done by itself.
+        // vector takes (a register at a time or alone), it must come out as if done by itself.
         var rng = new System.Random(count + 7);
         var vectors = new Vector3[count];
         for (int i = 0; i < count; i++)
@@ -167,7 +172,7 @@ public class VectorGridMeshFrameTests
             return len > 1e-12f ? new Vector3(v.X / len, v.Y / len, v.Z / len) : Vector3.Zero;
         }).ToArray();
         if (count > 3) Assert.Contains(Vector3.Zero, expected);
-        VectorGrid.Normalize(vectors);
+        VectorGrid.Normalize(vectors, lanes);
         Assert.Equal(expected, vectors);
     }
 

@@ -159,8 +159,8 @@ public class MeshDeformerTests
         MeshDeformer.AddForce(positions, speeds, point, 25f, 1.5f, 0.02f, lanes);
         MeshDeformer.AddForce(positions, oneByOne, point, 25f, 1.5f, 0.02f, 1);
 
-        for (int i = 0; i < positions.Length; i++)
-            AssertClose(oneByOne[i], speeds[i], 1e-5f);
+        // The same operations in the same order per lane: the same bits, not merely close.
+        Assert.Equal(oneByOne, speeds);
         Assert.Equal(before[5], speeds[5]);
         Assert.Equal(before[10], speeds[10]);
         Assert.True(Vector3.Distance(before[20], speeds[20]) > 0.01f);
