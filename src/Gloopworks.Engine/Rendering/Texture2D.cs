@@ -87,10 +87,14 @@ public sealed class Texture2D : Texture
     public void LoadRawTextureData(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
-        _width = width;
-        _height = height;
-        _pixels = rgba;
-        _loader = null;
+        // After any decode under way, so a worker's late result cannot overwrite these pixels.
+        lock (_decoding)
+        {
+            _width = width;
+            _height = height;
+            Volatile.Write(ref _pixels, rgba);
+            _loader = null;
+        }
         Version++;
     }
 

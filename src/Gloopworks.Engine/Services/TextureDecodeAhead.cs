@@ -32,9 +32,10 @@ public static class TextureDecodeAhead
         {
             t.GetRawTextureData();
         }
-        catch (InvalidDataException)
+        catch (Exception)
         {
-            // Left undecoded: its first draw reports it the usual way.
+            // Left undecoded: its first draw decodes it again and reports a fault the usual way,
+            // where a throw on a pool thread would end the game.
         }
     }
 }

@@ -92,4 +92,28 @@ public sealed class ScreenBuildFrameTests : IDisposable
         Assert.NotEqual(mainThread, decodedOn);
         Assert.False(hidden.IsDecoded);
     }
+
+    [Fact]
+    public void PixelsLoadedWhileAWorkerDecodesAreNotOverwrittenByItsLateResult()
+    {
+        using var started = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var texture = new Texture2D(1, 1, () =>
+        {
+            started.Set();
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return [1, 1, 1, 1];
+        });
+        // Threads of their own: the engine's context on this thread runs posted work only between frames.
+        var worker = new Thread(() => texture.GetRawTextureData());
+        worker.Start();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        var load = new Thread(() => texture.LoadRawTextureData(1, 1, [9, 9, 9, 9]));
+        load.Start();
+        // The load waits for the decode under way; let the decode finish late.
+        Thread.Sleep(50);
+        gate.Set();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)) && load.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new byte[] { 9, 9, 9, 9 }, texture.GetRawTextureData());
+    }
 }
