@@ -72,6 +72,9 @@ public sealed partial class Engine
         bool skip = _skipRender && !_skippedLast;
         _skipRender = false;
         _skippedLast = skip;
+        // The undrawn frame, its screen started and updated once, also decodes the pictures the first
+        // drawn frame would otherwise decode one by one.
+        if (skip) TextureDecodeAhead.Run(this);
         return skip;
     }
 

@@ -10,6 +10,7 @@ public sealed class Texture2D : Texture
     private int _height;
     private byte[]? _pixels;
     private Func<byte[]>? _loader;
+    private readonly object _decoding = new();
 
     public Texture2D(int width, int height)
     {
@@ -33,14 +34,19 @@ public sealed class Texture2D : Texture
     /// <summary>Raw RGBA bytes, bottom row first. Changing them needs <see cref="Apply"/>.</summary>
     public byte[] GetRawTextureData()
     {
-        if (_pixels is null)
+        if (Volatile.Read(ref _pixels) is { } ready) return ready;
+        // A screen's pictures may be decoding on worker threads when its first frame draws them.
+        lock (_decoding)
         {
-            var loaded = _loader!();
-            if (loaded.Length != _width * _height * 4) throw new InvalidDataException($"texture '{name}' decoded to the wrong size");
-            _pixels = loaded;
-            _loader = null;
+            if (_pixels is null)
+            {
+                var loaded = _loader!();
+                if (loaded.Length != _width * _height * 4) throw new InvalidDataException($"texture '{name}' decoded to the wrong size");
+                Volatile.Write(ref _pixels, loaded);
+                _loader = null;
+            }
+            return _pixels;
         }
-        return _pixels;
     }
 
     public bool IsDecoded => _pixels is not null;
@@ -81,10 +87,14 @@ public sealed class Texture2D : Texture
     public void LoadRawTextureData(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
-        _width = width;
-        _height = height;
-        _pixels = rgba;
-        _loader = null;
+        // After any decode under way, so a worker's late result cannot overwrite these pixels.
+        lock (_decoding)
+        {
+            _width = width;
+            _height = height;
+            Volatile.Write(ref _pixels, rgba);
+            _loader = null;
+        }
         Version++;
     }
 

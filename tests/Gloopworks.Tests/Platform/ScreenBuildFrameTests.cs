@@ -54,4 +54,66 @@ public sealed class ScreenBuildFrameTests : IDisposable
         }
         Assert.Equal(5, _backend.Renders - before);
     }
+
+    [Fact]
+    public void TheUndrawnFrameDecodesTheShownPicturesOffTheMainThreadOnceEach()
+    {
+        int calls = 0, mainThread = Environment.CurrentManagedThreadId, decodedOn = mainThread;
+        var gate = new ManualResetEventSlim();
+        byte[] Shown()
+        {
+            Interlocked.Increment(ref calls);
+            decodedOn = Environment.CurrentManagedThreadId;
+            // Still decoding when the main thread asks too: it waits instead of decoding it again.
+            gate.Wait(TimeSpan.FromSeconds(5));
+            return new byte[4 * 4 * 4];
+        }
+        var shown = new Texture2D(4, 4, Shown) { name = "shown" };
+        var hidden = new Texture2D(4, 4, () => new byte[4 * 4 * 4]) { name = "hidden" };
+        _engine.Registry.AddScene("Pictures", () =>
+        {
+            new GameObject("Shown").AddComponent<Image>().sprite = Sprite.Create(shown, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+            var off = new GameObject("Hidden");
+            off.AddComponent<Image>().sprite = Sprite.Create(hidden, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+            off.SetActive(false);
+        });
+        SceneManager.LoadSceneAsync("Pictures", LoadSceneMode.Single);
+        _engine.Step();
+        // Nobody has drawn it, yet a worker is decoding it.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref calls) == 1, TimeSpan.FromSeconds(5)));
+        byte[]? asked = null;
+        var asker = new Thread(() => asked = shown.GetRawTextureData());
+        asker.Start();
+        Thread.Sleep(50);
+        gate.Set();
+        Assert.True(asker.Join(TimeSpan.FromSeconds(5)));
+        Assert.Same(asked, shown.GetRawTextureData());
+        Assert.Equal(1, calls);
+        Assert.NotEqual(mainThread, decodedOn);
+        Assert.False(hidden.IsDecoded);
+    }
+
+    [Fact]
+    public void PixelsLoadedWhileAWorkerDecodesAreNotOverwrittenByItsLateResult()
+    {
+        using var started = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var texture = new Texture2D(1, 1, () =>
+        {
+            started.Set();
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return [1, 1, 1, 1];
+        });
+        // Threads of their own: the engine's context on this thread runs posted work only between frames.
+        var worker = new Thread(() => texture.GetRawTextureData());
+        worker.Start();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        var load = new Thread(() => texture.LoadRawTextureData(1, 1, [9, 9, 9, 9]));
+        load.Start();
+        // The load waits for the decode under way; let the decode finish late.
+        Thread.Sleep(50);
+        gate.Set();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)) && load.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new byte[] { 9, 9, 9, 9 }, texture.GetRawTextureData());
+    }
 }
