@@ -91,10 +91,13 @@ public sealed partial class RaylibBackend : IPlatformBackend
         }
     }
 
+    /// <summary>What raylib may print on its own: errors only (the game logs what matters itself).</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Error;
+
     private static bool OpenWindow(RaylibBackendOptions options, out string? error)
     {
         error = null;
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.SetTraceLogLevel(LogLevel);
         int w = Math.Max(options.MinWidth, options.Width), h = Math.Max(options.MinHeight, options.Height);
         // Hidden until it is fitted to the desktop, so it never shows at a size that does not fit.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;

@@ -64,8 +64,7 @@ internal sealed unsafe class ShaderLibrary
         finally
         {
             RL.SetTraceLogCallback(null);
-            // The level the backend keeps for everything else.
-            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            RL.SetTraceLogLevel(RaylibBackend.LogLevel);
             s_heard = null;
         }
         if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) return shader;
